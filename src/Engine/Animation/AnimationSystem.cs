@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Advances animators once per frame, after tweens.</summary>
+internal sealed class AnimationSystem
+{
+    public void Update() { }
+}

@@ -1,0 +1,72 @@
+namespace Engine.Hosting;
+
+/// <summary>Where time comes from. The headless host steps a manual clock; the desktop reads a stopwatch.</summary>
+public interface IClock
+{
+    double Now { get; }
+}
+
+public sealed class ManualClock : IClock
+{
+    public double Now { get; private set; }
+    public void Advance(double seconds) => Now += seconds;
+}
+
+public sealed class StopwatchClock : IClock
+{
+    readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    public double Now => watch.Elapsed.TotalSeconds;
+}
+
+/// <summary>Draws a frame's draw list. The null backend draws nothing.</summary>
+public interface IGraphicsBackend
+{
+    /// <summary>The game's drawing size in pixels (the letterboxed area on the desktop).</summary>
+    (int Width, int Height) ScreenSize { get; }
+
+    void Present(DrawList frame);
+}
+
+public sealed class NullGraphicsBackend : IGraphicsBackend
+{
+    public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+    public int PresentedFrames { get; private set; }
+    public DrawList? LastFrame { get; private set; }
+
+    public void Present(DrawList frame)
+    {
+        PresentedFrames++;
+        LastFrame = frame;
+    }
+}
+
+/// <summary>Fills the frame's input from a device. The headless host injects input directly instead.</summary>
+public interface IInputBackend
+{
+    void Poll(InputFrame frame);
+}
+
+/// <summary>
+/// Plays clips on numbered voices. The engine keeps playback time itself, so the silent backend
+/// behaves like a real one.
+/// </summary>
+public interface IAudioBackend : IDisposable
+{
+    void Play(int voice, AudioClip clip, float volume, bool loop, float fromSeconds);
+    void Stop(int voice);
+    void Pause(int voice);
+    void Resume(int voice);
+    void SetVolume(int voice, float volume);
+    void Update();
+}
+
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public void Play(int voice, AudioClip clip, float volume, bool loop, float fromSeconds) { }
+    public void Stop(int voice) { }
+    public void Pause(int voice) { }
+    public void Resume(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public void Update() { }
+    public void Dispose() { }
+}

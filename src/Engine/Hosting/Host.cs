@@ -1,0 +1,77 @@
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+public sealed class HostOptions
+{
+    public required SceneRegistry Scenes { get; init; }
+    public IGraphicsBackend Graphics { get; init; } = new NullGraphicsBackend();
+    public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+    public IInputBackend? Input { get; init; }
+    public IClock Clock { get; init; } = new ManualClock();
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-data");
+    public int? Seed { get; init; }
+    public int StartScene { get; init; }
+
+    /// <summary>Assemblies whose class-level fields are put back to their initial values when a host starts.</summary>
+    public IReadOnlyList<Assembly> ResetAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>Extra log output (the console on the desktop); the log always keeps its entries.</summary>
+    public Action<LogEntry>? LogSink { get; init; }
+}
+
+/// <summary>
+/// Runs registered scenes frame by frame on the given backends. The desktop host passes a window,
+/// a stopwatch and a sound device; the headless host passes nothing and steps a manual clock.
+/// </summary>
+public class Host : IDisposable
+{
+    readonly HostOptions options;
+    Runtime? runtime;
+
+    public Host(HostOptions options) { this.options = options; }
+
+    public HostOptions Options => options;
+    public Runtime Runtime => runtime ?? throw new InvalidOperationException("The host has not started.");
+    public bool QuitRequested => runtime?.QuitRequested ?? false;
+    public int FrameCount => runtime?.TimeState.frameCount ?? 0;
+
+    /// <summary>Resets class-level state, then loads the start scene.</summary>
+    public virtual void Start()
+    {
+        var assemblies = new List<Assembly> { typeof(Runtime).Assembly };
+        assemblies.AddRange(options.ResetAssemblies);
+        ClassState.Reset(assemblies);
+
+        var log = new Log();
+        if (options.LogSink is { } sink) log.Written += sink;
+        var platform = new PlatformContext { ContentRoot = options.ContentRoot, PersistentDataPath = options.PersistentDataPath };
+        runtime = new Runtime(options.Scenes, options.Audio, platform, log);
+        runtime.ScreenSize = () => options.Graphics.ScreenSize;
+        runtime.MakeCurrent();
+        if (options.Seed is { } seed) Random.InitState(seed);
+        runtime.TimeState.Prime(options.Clock.Now);
+        runtime.Scenes.LoadNow(options.StartScene);
+    }
+
+    /// <summary>Runs one frame: input, the frame loop, drawing.</summary>
+    public virtual void Frame()
+    {
+        var rt = Runtime;
+        rt.Input.BeginFrame();
+        options.Input?.Poll(rt.Input);
+        rt.Frame(options.Clock.Now, options.Graphics.Present);
+    }
+
+    public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
+
+    public virtual void Dispose()
+    {
+        if (runtime is null) return;
+        runtime.NotifyQuit();
+        runtime.Dispose();
+        runtime = null;
+        GC.SuppressFinalize(this);
+    }
+}

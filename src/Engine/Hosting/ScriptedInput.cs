@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Input from a script instead of a device: taps and key presses due at given frames. The headless
+/// host drives tests with it; the desktop app plays <c>--input</c> files through it.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    readonly SortedDictionary<int, List<Action<InputFrame>>> due = new();
+    int polledFrame;
+    readonly IInputBackend? device;
+
+    public ScriptedInput(IInputBackend? device = null) { this.device = device; }
+
+    /// <summary>The frame number the next <see cref="Poll"/> fills (counted from 1).</summary>
+    public int NextFrame => polledFrame + 1;
+
+    public void At(int frame, Action<InputFrame> action)
+    {
+        if (!due.TryGetValue(frame, out var list)) due[frame] = list = new();
+        list.Add(action);
+    }
+
+    /// <summary>Press on <paramref name="frame"/>, release on the frame after.</summary>
+    public void Tap(int frame, Vector2 screenPoint)
+    {
+        At(frame, f => f.PressButton(0, screenPoint));
+        At(frame + 1, f => f.ReleaseButton(0, screenPoint));
+    }
+
+    public void Key(int frame, KeyCode key)
+    {
+        At(frame, f => f.PressKey(key));
+        At(frame + 1, f => f.ReleaseKey(key));
+    }
+
+    public bool HasPending => due.Count > 0;
+
+    public void Poll(InputFrame frame)
+    {
+        polledFrame++;
+        device?.Poll(frame);
+        while (due.Count > 0)
+        {
+            var first = due.First();
+            if (first.Key > polledFrame) break;
+            due.Remove(first.Key);
+            foreach (var action in first.Value) action(frame);
+        }
+    }
+
+    /// <summary>
+    /// Reads a script: one event per line, "FRAME tap X Y" (screen pixels, origin bottom-left) or
+    /// "FRAME key NAME"; blank lines and lines starting with '#' are skipped.
+    /// </summary>
+    public static ScriptedInput Parse(string text, IInputBackend? device = null)
+    {
+        var input = new ScriptedInput(device);
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"line {i + 1}: '{line}'";
+            if (parts.Length < 2 || !int.TryParse(parts[0], out var frame) || frame < 1)
+                throw new FormatException($"{Where()}: expected a frame number (1 or more) and an event");
+            switch (parts[1])
+            {
+                case "tap" when parts.Length == 4 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var x)
+                                                  && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var y):
+                    input.Tap(frame, new Vector2(x, y));
+                    break;
+                case "key" when parts.Length == 3 && Enum.TryParse<KeyCode>(parts[2], ignoreCase: true, out var key):
+                    input.Key(frame, key);
+                    break;
+                default:
+                    throw new FormatException($"{Where()}: expected 'tap X Y' or 'key NAME'");
+            }
+        }
+        return input;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    static readonly List<string> calls = new();
+
+    sealed class Probe : MonoBehaviour
+    {
+        string label => gameObject.name;
+        protected override void Awake() => calls.Add($"{label}.Awake");
+        protected override void OnEnable() => calls.Add($"{label}.OnEnable");
+        protected override void Start() => calls.Add($"{label}.Start");
+        protected override void FixedUpdate() => calls.Add($"{label}.FixedUpdate");
+        protected override void Update() => calls.Add($"{label}.Update");
+        protected override void LateUpdate() => calls.Add($"{label}.LateUpdate");
+        protected override void OnDisable() => calls.Add($"{label}.OnDisable");
+        protected override void OnDestroy() => calls.Add($"{label}.OnDestroy");
+    }
+
+    readonly HeadlessHost host;
+
+    public LifecycleTests()
+    {
+        calls.Clear();
+        host = HeadlessHost.StartEmpty();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    static Probe Make(string label, Transform? parent = null, bool active = true)
+    {
+        var go = new GameObject(label);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        if (!active) go.SetActive(false);
+        return go.AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void A_frame_runs_start_fixed_update_update_then_late_update()
+    {
+        Make("a");
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, calls);
+        calls.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, calls);
+    }
+
+    [Fact]
+    public void Awake_waits_for_the_first_activation_and_enable_follows_the_hierarchy()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = Make("child", parent.transform);
+        Assert.Empty(calls);
+        Assert.False(child.gameObject.activeInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, calls);
+        calls.Clear();
+        parent.SetActive(false);
+        child.enabled = false;          // no second OnDisable while already inactive
+        parent.SetActive(true);         // disabled component: no OnEnable
+        child.enabled = true;
+        Assert.Equal(new[] { "child.OnDisable", "child.OnEnable" }, calls);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_immediate_does_not()
+    {
+        var a = Make("a");
+        host.Frame();
+        calls.Clear();
+        EngineObject.Destroy(a.gameObject);
+        Assert.True(a.gameObject);
+        host.Frame();
+        Assert.False(a.gameObject);
+        Assert.True(a.gameObject == null);
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, calls);
+
+        var b = Make("b");
+        EngineObject.DestroyImmediate(b);
+        Assert.False(b);
+        Assert.True(b.gameObject);
+    }
+
+    [Fact]
+    public void Objects_enabled_during_update_start_on_the_next_frame()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        host.Frame();
+        calls.Clear();
+        spawner.spawn = true;
+        host.Frame();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable" }, calls);
+        calls.Clear();
+        host.Frame();
+        Assert.Equal("late.Start", calls[0]);
+    }
+
+    sealed class Spawner : MonoBehaviour
+    {
+        public bool spawn;
+        protected override void Update()
+        {
+            if (!spawn) return;
+            spawn = false;
+            Make("late");
+        }
+    }
+
+    sealed class Waiter : MonoBehaviour
+    {
+        public readonly List<string> log = new();
+        public IEnumerator Run()
+        {
+            log.Add($"start@{Time.frameCount}");
+            yield return null;
+            log.Add($"frame@{Time.frameCount}");
+            yield return Wait.Seconds(0.5f);
+            log.Add($"seconds@{Time.frameCount}");
+            yield return Inner();
+            log.Add($"after-inner@{Time.frameCount}");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return Wait.Frames(2);
+            log.Add($"inner@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Routines_resume_on_frames_seconds_and_nested_routines()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        host.Frame();                 // frame 1
+        w.StartCoroutine(w.Run());    // started between frames 1 and 2
+        host.Frames(40);
+        Assert.Equal(new[] { "start@1", "frame@2", "seconds@32", "inner@34", "after-inner@34" }, w.log);
+    }
+
+    [Fact]
+    public void Routines_stop_when_the_object_is_deactivated_but_not_when_disabled()
+    {
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.Run());
+        w.enabled = false;
+        host.Frames(2);
+        Assert.Contains(w.log, s => s.StartsWith("frame@"));
+        w.gameObject.SetActive(false);
+        w.gameObject.SetActive(true);
+        host.Frames(60);
+        Assert.DoesNotContain(w.log, s => s.StartsWith("seconds@"));
+    }
+
+    [Fact]
+    public void Scene_load_takes_effect_after_the_frame_and_kept_objects_survive()
+    {
+        host.Dispose();
+        var loadedScenes = new List<string>();
+        using var h = HeadlessHost.Create(new SceneRegistry()
+            .Add("First", () => new GameObject("first-only"))
+            .Add("Second", () => new GameObject("second-only")));
+        h.Start();
+        SceneManager.sceneLoaded += (s, _) => loadedScenes.Add(s.name);
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var first = GameObject.Find("first-only");
+        SceneManager.LoadScene("Second");
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        h.Frame();
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.False(first);
+        Assert.True(kept);
+        Assert.NotNull(GameObject.Find("second-only"));
+        Assert.Equal(new[] { "Second" }, loadedScenes);
+    }
+}
