@@ -65,6 +65,7 @@ public sealed class LifecycleTests : IDisposable
         child.enabled = false;          // no second OnDisable while already inactive
         parent.SetActive(true);         // disabled component: no OnEnable
         child.enabled = true;
+        Assert.Empty(host.Log.Errors);
         Assert.Equal(new[] { "child.OnDisable", "child.OnEnable" }, calls);
     }
 
