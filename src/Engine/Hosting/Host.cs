@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>Assemblies whose class-level fields are put back to their initial values when a host starts.</summary>
     public IReadOnlyList<Assembly> ResetAssemblies { get; init; } = Array.Empty<Assembly>();
 
+    /// <summary>Width of a line of text at a font size, in the same units; the desktop measures its real font.</summary>
+    public Func<string, float, float> MeasureText { get; init; } = (text, size) => text.Length * size * 0.55f;
+
     /// <summary>Extra log output (the console on the desktop); the log always keeps its entries.</summary>
     public Action<LogEntry>? LogSink { get; init; }
 }
@@ -49,6 +52,7 @@ public class Host : IDisposable
         var platform = new PlatformContext { ContentRoot = options.ContentRoot, PersistentDataPath = options.PersistentDataPath };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;
+        runtime.MeasureText = options.MeasureText;
         runtime.MakeCurrent();
         if (options.Seed is { } seed) Random.InitState(seed);
         runtime.TimeState.Prime(options.Clock.Now);

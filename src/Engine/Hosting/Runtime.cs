@@ -36,6 +36,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The game's drawing size in pixels, as the graphics backend reports it.</summary>
     internal Func<(int Width, int Height)> ScreenSize = () => (1280, 720);
 
+    /// <summary>Width of a line of text at a font size (see <see cref="HostOptions.MeasureText"/>).</summary>
+    public Func<string, float, float> MeasureText = (text, size) => text.Length * size * 0.55f;
+
     internal Runtime(SceneRegistry scenes, IAudioBackend audio, PlatformContext platform, Log log)
     {
         Scenes = new SceneSystem(scenes);
