@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Where tweens are made and managed. A tween belongs to an owner: a GameObject, or any object the
-/// caller chooses; tweens made on a component or a transform belong to its GameObject. A tween stops
-/// silently once its owner is destroyed. Tweens run on scaled game time and start counting on the
+/// caller chooses; tweens made on a component or a transform belong to its GameObject. A tween keeps
+/// running while its object is inactive and stops silently once its owner is destroyed. Tweens run on scaled game time and start counting on the
 /// frame after they are made, so a tween of d seconds made at game time T ends on the first frame at
 /// or past T + d; the final value is then set exactly, and its completion callback runs.
 /// </summary>

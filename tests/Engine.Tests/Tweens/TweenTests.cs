@@ -34,6 +34,8 @@ public sealed class TweenTests : IDisposable
         float? xSeenOnComplete = null;
         var completions = 0;
         var tween = go.MoveLocalX(10f, 1f).SetOnComplete(() => { completions++; xSeenOnComplete = go.transform.localPosition.X; });
+        var light = 0f;
+        Tween.Value(null, 0.7f, 0.0875f, 1f, v => light = v);   // 0.7 + (0.0875 - 0.7) misses 0.0875 in float
 
         host.Seconds(0.5);
         Assert.Equal(5f, go.transform.localPosition.X, Precision);
@@ -45,6 +47,7 @@ public sealed class TweenTests : IDisposable
         host.Frame();                                       // frame 60: game time reaches 1 s
         Assert.Equal(1, completions);
         Assert.Equal(10f, xSeenOnComplete);
+        Assert.Equal(0.0875f, light);
         Assert.False(tween.IsRunning);
         Assert.False(Tween.IsTweening(go));
 
@@ -231,6 +234,21 @@ public sealed class TweenTests : IDisposable
         host.Seconds(0.3);      // two full cycles of the value, four of the pulse
         Assert.Equal(0.2f, value, Precision);
         Assert.Equal(2f, go.transform.localScale.X, Precision);
+    }
+
+    [Fact]
+    public void A_zero_time_tween_lands_on_the_next_frame_and_a_zero_time_loop_cannot_hang_a_frame()
+    {
+        var scroll = 5f;
+        var done = false;
+        Tween.Value(null, 0f, -3f, 0f, v => scroll = v).SetOnComplete(() => done = true);
+        var flips = 0;
+        Tween.Value(null, 0f, 1f, 0f, _ => flips++).SetLoopPingPong();
+        host.Frame();
+        Assert.True(done);
+        Assert.Equal(-3f, scroll);
+        host.Frames(9);
+        Assert.Equal(10, flips);   // one leg a frame
     }
 
     [Fact]
