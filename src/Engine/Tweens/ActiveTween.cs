@@ -30,7 +30,6 @@ internal sealed class ActiveTween
     internal Transform? transform;
     internal Axes axes;
     internal Vector4 from, to;
-    internal bool fromGiven;
 
     internal Action<float>? setFloat;
     internal Action<Vector2>? setVector2;
@@ -70,7 +69,7 @@ internal sealed class ActiveTween
     /// <summary>Drops every reference so a pooled tween keeps nothing alive.</summary>
     internal void Clear()
     {
-        key = null; transform = null; axes = 0; from = to = default; fromGiven = false;
+        key = null; transform = null; axes = 0; from = to = default;
         setFloat = null; setVector2 = null; setVector3 = null; setColor = null;
         call = null; onUpdate = null; onComplete = null;
         alphaTarget = null; colorRoot = null; colorTargets.Clear();
@@ -158,12 +157,11 @@ internal sealed class ActiveTween
                     alphaTarget = colorRoot.GetComponent<IAlphaTarget>();
                     if (alphaTarget is null) colorRoot.CollectInChildren(colorTargets, includeInactive: true);
                 }
-                if (!fromGiven)
-                    from.X = alphaTarget?.alpha ?? (colorTargets.Count > 0 ? colorTargets[0].color.a : 1f);
+                from.X = alphaTarget?.alpha ?? (colorTargets.Count > 0 ? colorTargets[0].color.a : 1f);
                 break;
             case TweenKind.Tint:
                 if (colorRoot is not null && colorTargets.Count == 0) colorRoot.CollectInChildren(colorTargets, includeInactive: true);
-                if (!fromGiven && colorTargets.Count > 0) from = Widen(colorTargets[0].color);
+                if (colorTargets.Count > 0) from = Widen(colorTargets[0].color);
                 break;
         }
     }
