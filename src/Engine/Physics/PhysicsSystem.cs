@@ -144,8 +144,14 @@ internal sealed class PhysicsSystem : IDisposable
 
     public void SimulatedChanged(Rigidbody2D rb)
     {
-        rb.body!.Enabled = rb.simulated;
-        if (rb.simulated) return;
+        var b = rb.body!;
+        b.Enabled = rb.simulated;
+        if (rb.simulated)
+        {
+            // Re-placing the body makes the library look for its contacts before the next step's collide.
+            b.SetTransform(b.Position, b.Rotation);
+            return;
+        }
         // Snapshot: exit callbacks may change the list.
         foreach (var c in rb.attached.ToArray()) Contacts.RemoveCollider(c);
     }
