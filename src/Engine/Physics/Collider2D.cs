@@ -29,16 +29,11 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal int pairCount;           // current contact pairs
     [NonSerialized] internal Action? movedHandler;
 
-    /// <summary>A trigger reports overlaps and never pushes; switchable at any time.</summary>
+    /// <summary>A trigger reports overlaps and never pushes; switchable at any time, effective at the next step.</summary>
     public bool isTrigger
     {
         get => isTriggerValue;
-        set
-        {
-            if (isTriggerValue == value) return;
-            isTriggerValue = value;
-            if (fixture is not null) fixture.IsSensor = value;
-        }
+        set => isTriggerValue = value;
     }
 
     public Vector2 offset
@@ -127,7 +122,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Builds the shape in body space. Never more than 8 polygon vertices.</summary>
-    internal abstract Shape BuildShape(in Matrix3x2 toBody, Vertices scratch);
+    internal abstract Shape BuildShape(in Matrix3x2 toBody, Vertices scratch, float density);
 
     /// <summary>Outline points in collider space for bounds (corners of the polygon, or the circle's centre).</summary>
     internal abstract int OutlinePoints(Span<Vector2> into);

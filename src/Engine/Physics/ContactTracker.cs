@@ -62,7 +62,7 @@ internal sealed class ContactTracker
             if (!c.IsTouching) continue;
             Fixture fa = c.FixtureA, fb = c.FixtureB;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            bool trigger = fa.IsSensor || fb.IsSensor;
+            bool trigger = ca.isTrigger || cb.isTrigger;
             var key = Key(ca, cb);
             if (!pairs.TryGetValue(key, out var p))
             {

@@ -30,6 +30,10 @@ internal sealed class PhysicsSystem : IDisposable
     internal readonly PhysicsQueries Queries;
     bool writingTransforms;
 
+    /// <summary>Bytes allocated inside the library's step, counted when <see cref="MeasureLibrary"/> is set (benchmarks).</summary>
+    internal long LibraryAllocatedBytes;
+    internal bool MeasureLibrary;
+
     public PhysicsSystem()
     {
         world = new World(AVector2.Zero); // gravity is applied per body, scaled
@@ -54,7 +58,13 @@ internal sealed class PhysicsSystem : IDisposable
             rb.BeforeStep(dt, gravity);
         }
 
-        world.Step(dt);
+        if (MeasureLibrary)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(dt);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else world.Step(dt);
 
         writingTransforms = true;
         try
@@ -139,7 +149,7 @@ internal sealed class PhysicsSystem : IDisposable
         var type = Rigidbody2D.LibraryType(rb.bodyType);
         if (b.BodyType != type) b.BodyType = type;
         rb.ApplyRotationLock();
-        rb.ApplyMass();
+        rb.ApplyDetectionMode();
     }
 
     public void SimulatedChanged(Rigidbody2D rb)
@@ -265,10 +275,10 @@ internal sealed class PhysicsSystem : IDisposable
             return;
 
         DestroyFixture(c);
-        var shape = c.BuildShape(toBody, scratch);
+        // Triggers add no mass, so a radar around the hero does not move his centre of mass.
+        var shape = c.BuildShape(toBody, scratch, c.isTrigger ? 0f : 1f);
         var f = target.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.isTrigger;
         c.ApplyMaterial(f);
         c.fixture = f;
         c.body = rb;
@@ -303,10 +313,17 @@ internal sealed class PhysicsSystem : IDisposable
 
     // ---- library callbacks (inside the step: no game code here) ----
 
+    // Triggers are solid fixtures to the library whose contacts are switched off here before the
+    // solver runs: the library's own sensors allocate on every step they overlap something (about
+    // 120 bytes per overlapping pair), which a 20x12 radar over a tiled world turns into kilobytes.
+    // The manifold test used instead allocates nothing and reports the same overlaps.
     // Kinematic and static bodies pass through each other, but their overlaps are still reported.
     static void PreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (Immovable(contact.FixtureA.Body) && Immovable(contact.FixtureB.Body)) contact.Enabled = false;
+        Fixture fa = contact.FixtureA, fb = contact.FixtureB;
+        if ((fa.Tag as Collider2D)?.isTrigger == true || (fb.Tag as Collider2D)?.isTrigger == true ||
+            (Immovable(fa.Body) && Immovable(fb.Body)))
+            contact.Enabled = false;
     }
 
     static bool Immovable(Body b) => b.Tag is not Rigidbody2D rb || rb.Immovable;
