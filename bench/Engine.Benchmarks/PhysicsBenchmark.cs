@@ -18,6 +18,7 @@ internal static class PhysicsBenchmark
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 10_000;
+        WarmUpCompiler(frames);
         using var host = HeadlessHost.StartEmpty(BuildScene);
         var hero = GameObject.Find("hero")!.GetComponent<Rigidbody2D>()!;
 
@@ -27,6 +28,7 @@ internal static class PhysicsBenchmark
         Listener.events = 0;
         var physics = host.Runtime.Physics;
         physics.MeasureLibrary = true;
+        var stepsBefore = physics.StepCount;
         stats.Begin();
         for (int i = 0; i < frames; i++)
         {
@@ -41,8 +43,25 @@ internal static class PhysicsBenchmark
         stats.Print($"physics: {Blocks} ground blocks, {2 * Blocks} static triggers, hero with a 20x12 radar at 6 units/s");
         Console.WriteLine($"  hero at x {hero.position.X:F1}, y {hero.position.Y:F3}; {Listener.events} trigger callbacks in the steady run; " +
                           $"{host.Log.Errors.Count()} errors logged");
+        Console.WriteLine($"  {physics.StepCount - stepsBefore} physics steps in {frames} frames");
         Console.WriteLine($"  of the allocations, {physics.LibraryAllocatedBytes / (double)frames:F0} bytes per frame are made inside the physics library's step");
         EmptyHostBaseline(frames);
+    }
+
+    /// <summary>
+    /// Runs throwaway copies of the scene for a few seconds first, so that the measured run executes
+    /// fully optimised code rather than the first-tier code the runtime starts with.
+    /// </summary>
+    static void WarmUpCompiler(int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            using var host = HeadlessHost.StartEmpty(BuildScene);
+            host.Frames(frames);
+        }
+        using var empty = HeadlessHost.StartEmpty();
+        while (clock.Elapsed < TimeSpan.FromSeconds(4)) empty.Frames(1000);
     }
 
     /// <summary>The same frames with nothing in the scene: what the frame loop costs by itself.</summary>

@@ -45,9 +45,11 @@ internal sealed class PhysicsSystem : IDisposable
 
     internal World World => world;
     internal int BodyCount => bodies.Count;
+    internal int StepCount { get; private set; }
 
     public void Step(float dt)
     {
+        StepCount++;
         Flush();
         var gravity = Physics2D.gravity;
         positionsBefore.Clear();
