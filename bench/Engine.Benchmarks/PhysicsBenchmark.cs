@@ -19,7 +19,10 @@ internal static class PhysicsBenchmark
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 10_000;
         WarmUpCompiler(frames);
+        var build = Stopwatch.StartNew();
         using var host = HeadlessHost.StartEmpty(BuildScene);
+        host.Frame();
+        build.Stop();
         var hero = GameObject.Find("hero")!.GetComponent<Rigidbody2D>()!;
 
         var stats = new FrameStats(frames);
@@ -43,7 +46,13 @@ internal static class PhysicsBenchmark
         stats.Print($"physics: {Blocks} ground blocks, {2 * Blocks} static triggers, hero with a 20x12 radar at 6 units/s");
         Console.WriteLine($"  hero at x {hero.position.X:F1}, y {hero.position.Y:F3}; {Listener.events} trigger callbacks in the steady run; " +
                           $"{host.Log.Errors.Count()} errors logged");
-        Console.WriteLine($"  {physics.StepCount - stepsBefore} physics steps in {frames} frames");
+        Console.WriteLine($"  {physics.StepCount - stepsBefore} physics steps in {frames} frames; " +
+                          $"building the scene and its first frame took {build.Elapsed.TotalMilliseconds:F1} ms");
+        var unload = Stopwatch.StartNew();
+        EngineObject.DestroyImmediate(GameObject.Find("world"));
+        host.Frame();
+        unload.Stop();
+        Console.WriteLine($"  destroying the {3 * Blocks} colliders of the world and stepping once: {unload.Elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"  of the allocations, {physics.LibraryAllocatedBytes / (double)frames:F0} bytes per frame are made inside the physics library's step");
         EmptyHostBaseline(frames);
     }

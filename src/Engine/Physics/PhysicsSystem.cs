@@ -19,8 +19,15 @@ internal sealed class PhysicsSystem : IDisposable
 {
     const float PlacementTolerance = 1e-5f;
 
+    // Colliders without a body of their own are fixtures of shared static bodies: thousands of
+    // fixtures on a few bodies step several times faster than as one body each. A body holds at most
+    // this many, because the library's fixture removal grows with the fixture count of the body
+    // (tearing down 4,500 fixtures took ~100 ms on one body, ~5 ms in bodies of 256).
+    const int FixturesPerStaticBody = 256;
+
     readonly World world;
-    readonly Body sharedStatic;
+    readonly List<Body> staticBodies = new();
+    int openStatic;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Rigidbody2D> queuedBodies = new();
     readonly List<Collider2D> queuedColliders = new(256);
@@ -39,7 +46,6 @@ internal sealed class PhysicsSystem : IDisposable
         world = new World(AVector2.Zero); // gravity is applied per body, scaled
         world.ContactManager.PreSolve = PreSolve;
         world.ContactManager.ContactFilter = LayersCollide;
-        sharedStatic = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Queries = new PhysicsQueries(this, world);
     }
 
@@ -263,7 +269,8 @@ internal sealed class PhysicsSystem : IDisposable
     void Place(Collider2D c)
     {
         var rb = FindBody(c);
-        var target = rb?.body ?? sharedStatic;
+        var target = rb?.body ??
+                     (c.fixture is { } current && c.body is null ? current.Body : OpenStaticBody());
         var toWorld = c.ToWorld();
         var toBody = toWorld;
         if (rb is not null)
@@ -291,6 +298,22 @@ internal sealed class PhysicsSystem : IDisposable
             rb.attached.Add(c);
             rb.ApplyMass();
         }
+    }
+
+    Body OpenStaticBody()
+    {
+        if (openStatic < staticBodies.Count && staticBodies[openStatic].FixtureList.Count < FixturesPerStaticBody)
+            return staticBodies[openStatic];
+        for (int i = 0; i < staticBodies.Count; i++)
+        {
+            if (staticBodies[i].FixtureList.Count >= FixturesPerStaticBody) continue;
+            openStatic = i;
+            return staticBodies[i];
+        }
+        openStatic = staticBodies.Count;
+        var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        staticBodies.Add(b);
+        return b;
     }
 
     void DestroyFixture(Collider2D c)
@@ -339,6 +362,7 @@ internal sealed class PhysicsSystem : IDisposable
         Contacts.Clear();
         world.Clear();
         bodies.Clear();
+        staticBodies.Clear();
         queuedBodies.Clear();
         queuedColliders.Clear();
     }
