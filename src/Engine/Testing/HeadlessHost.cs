@@ -23,7 +23,7 @@ public sealed class HeadlessHost : Host
 
     public static HeadlessHost Create(SceneRegistry scenes, string? contentRoot = null, string? dataPath = null,
         IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0,
-        IDevice? device = null, HttpMessageHandler? http = null)
+        IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null)
     {
         var clock = new ManualClock();
         var input = new ScriptedInput();
@@ -33,6 +33,7 @@ public sealed class HeadlessHost : Host
             Clock = clock,
             Input = input,
             Graphics = new NullGraphicsBackend(),
+            Audio = audio ?? new SilentAudioBackend(),
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
             PersistentDataPath = dataPath ?? Directory.CreateTempSubdirectory("headless-").FullName,
             ResetAssemblies = resetAssemblies?.ToArray() ?? Array.Empty<Assembly>(),
