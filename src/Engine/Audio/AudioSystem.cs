@@ -116,7 +116,6 @@ internal sealed class AudioSystem : IDisposable
             int frame = Time.frameCount;
             for (int i = voices.Count - 1; i >= 0; i--)
             {
-                if (i >= voices.Count) continue;
                 var v = voices[i];
                 if (v.paused || v.startFrame == frame) continue;
                 Advance(v, i, dt);

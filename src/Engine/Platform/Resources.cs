@@ -17,33 +17,49 @@ public static class Resources
     static readonly string[] PngExtension = { ".png" };
     static readonly string[] WavExtension = { ".wav" };
 
-    /// <summary>Reads data assets: public fields included, names as authored, enums as names or numbers, constructor defaults kept for absent fields.</summary>
+    /// <summary>
+    /// Reads data assets: public fields included, names as authored, enums as names or numbers,
+    /// constructor defaults kept for absent fields, and engine assets (clips, sprites, ...) authored
+    /// as resource paths.
+    /// </summary>
     static readonly JsonSerializerOptions DataOptions = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new AssetReferenceConverter() },
     };
 
     static ResourceCache Cache => Runtime.Current.Platform.Resources;
 
-    /// <summary>Loads a <see cref="Texture2D"/> (PNG), <see cref="Sprite"/> (the whole PNG), <see cref="AudioClip"/> (16-bit PCM WAV) or <see cref="TextAsset"/>.</summary>
-    public static T? Load<T>(string path) where T : EngineObject
+    /// <summary>
+    /// Loads a <see cref="Texture2D"/> (PNG), <see cref="Sprite"/> (the whole PNG), <see cref="AudioClip"/>
+    /// (16-bit PCM WAV) or <see cref="TextAsset"/>, or any type a registered loader makes.
+    /// </summary>
+    public static T? Load<T>(string path) where T : EngineObject => (T?)Load(typeof(T), path);
+
+    /// <summary>
+    /// Adds a source of assets made in code (sounds rendered from recipes, textures drawn from grids).
+    /// Loaders are asked in the order they were added, before files; the first asset answered is cached.
+    /// </summary>
+    public static void AddLoader<T>(Func<string, T?> loader) where T : EngineObject => Cache.AddLoader(typeof(T), loader);
+
+    internal static EngineObject? Load(Type type, string path)
     {
-        if (Cache.TryGet(typeof(T), path, out var cached)) return (T)cached;
-        EngineObject? loaded = typeof(T) switch
+        if (Cache.TryGet(type, path, out var cached)) return (EngineObject)cached;
+        var loaded = Cache.FromLoaders(type, path) ?? type switch
         {
-            var t when t == typeof(Texture2D) => LoadTexture(path),
-            var t when t == typeof(Sprite) => LoadSprite(path),
-            var t when t == typeof(AudioClip) => LoadClip(path),
-            var t when t == typeof(TextAsset) => LoadText(path),
-            _ => Unsupported(typeof(T), path),
+            _ when type == typeof(Texture2D) => LoadTexture(path),
+            _ when type == typeof(Sprite) => LoadSprite(path),
+            _ when type == typeof(AudioClip) => LoadClip(path),
+            _ when type == typeof(TextAsset) => LoadText(path),
+            _ when Cache.HasLoader(type) => Missing(type, path),
+            _ => Unsupported(type, path),
         };
         if (loaded is null) return null;
-        Cache.Add(typeof(T), path, loaded);
-        return (T)loaded;
+        Cache.Add(type, path, loaded);
+        return loaded;
     }
 
     /// <summary>
@@ -76,6 +92,11 @@ public static class Resources
             throw Malformed(new DataAssetException(Shown(file), null, null, "could not be read: " + e.Message, e));
         }
         if (asset is null) throw Malformed(new DataAssetException(Shown(file), 1, 1, "the document is null"));
+        if (asset is IDataAsset prepared)
+        {
+            try { prepared.OnAfterLoad(); }
+            catch (Exception e) { throw Malformed(new DataAssetException(Shown(file), null, null, $"{typeof(T).Name}.OnAfterLoad failed: {e.Message}", e)); }
+        }
         Cache.Add(typeof(T), path, asset);
         return asset;
     }
@@ -139,6 +160,12 @@ public static class Resources
         return file is null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
     }
 
+    static EngineObject? Missing(Type type, string path)
+    {
+        Debug.LogWarning($"Resources: no {type.Name} at '{path}' (no loader made one)");
+        return null;
+    }
+
     static EngineObject? Unsupported(Type type, string path)
     {
         Debug.LogError($"Resources.Load: {type.Name} cannot be loaded from a file ('{path}')");
@@ -175,11 +202,62 @@ public static class Resources
     static string Shown(string file) => Path.GetRelativePath(Runtime.Current.Platform.ContentRoot, file);
 }
 
-/// <summary>Assets loaded by one host, by type and path.</summary>
+/// <summary>A data asset that finishes itself after its fields are read (builds lookup tables, ...).</summary>
+public interface IDataAsset
+{
+    void OnAfterLoad();
+}
+
+/// <summary>Assets loaded by one host, by type and path, and the loaders registered for it.</summary>
 internal sealed class ResourceCache
 {
     readonly Dictionary<(Type, string), object> loaded = new();
+    readonly Dictionary<Type, List<Func<string, EngineObject?>>> loaders = new();
 
     public bool TryGet(Type type, string path, out object asset) => loaded.TryGetValue((type, path), out asset!);
     public void Add(Type type, string path, object asset) => loaded[(type, path)] = asset;
+
+    public void AddLoader(Type type, Func<string, EngineObject?> loader)
+    {
+        if (!loaders.TryGetValue(type, out var list)) loaders[type] = list = new();
+        list.Add(loader);
+    }
+
+    public bool HasLoader(Type type) => loaders.ContainsKey(type);
+
+    public EngineObject? FromLoaders(Type type, string path)
+    {
+        if (!loaders.TryGetValue(type, out var list)) return null;
+        foreach (var loader in list)
+            if (loader(path) is { } asset) return asset;
+        return null;
+    }
+}
+
+/// <summary>A texture, sprite, clip or text inside a data asset, authored as its resource path (or null).</summary>
+internal sealed class AssetReferenceConverter : JsonConverterFactory
+{
+    public override bool CanConvert(Type type) =>
+        type == typeof(Texture2D) || type == typeof(Sprite) || type == typeof(AudioClip) || type == typeof(TextAsset);
+
+    public override JsonConverter CreateConverter(Type type, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(Reference<>).MakeGenericType(type))!;
+
+    sealed class Reference<T> : JsonConverter<T> where T : EngineObject
+    {
+        public override bool HandleNull => true;
+
+        public override T? Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"expected the resource path of a {type.Name}");
+            return (T?)Resources.Load(type, reader.GetString()!);
+        }
+
+        public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)
+        {
+            if (value is null) writer.WriteNullValue();
+            else writer.WriteStringValue(value.name);
+        }
+    }
 }

@@ -147,6 +147,29 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_template_plays_on_awake_only_in_its_copies_and_each_copy_has_its_own_clock()
+    {
+        var template = Templates.Build("Torch", go =>
+        {
+            var s = go.AddComponent<AudioSource>();
+            s.clip = Clip("crackle", 1f);
+            s.volume = 0.3f;
+        });
+        Assert.Empty(device.calls);
+
+        var first = EngineObject.Instantiate(template).GetComponent<AudioSource>()!;
+        host.Frames(30);
+        var second = EngineObject.Instantiate(template).GetComponent<AudioSource>()!;
+
+        Assert.Equal(new[] { "Play 1 crackle vol=0.3 loop=False from=0", "Play 2 crackle vol=0.3 loop=False from=0" }, device.calls);
+        Assert.Equal(0.5f, first.time, 3);
+        Assert.Equal(0f, second.time);
+        host.Frames(30);
+        Assert.False(first.isPlaying);
+        Assert.True(second.isPlaying);
+    }
+
+    [Fact]
     public void A_disabled_source_does_not_play_and_says_so()
     {
         var source = Source(Clip("tone", 1f));

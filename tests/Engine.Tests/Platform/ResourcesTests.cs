@@ -21,6 +21,14 @@ public sealed class ResourcesTests : IDisposable
         public float length = 1f;
     }
 
+    public sealed class Sounds : IDataAsset
+    {
+        public List<AudioClip?> clips = new();
+        public AudioClip? fallback;
+        [System.Text.Json.Serialization.JsonIgnore] public int ready;
+        public void OnAfterLoad() => ready++;
+    }
+
     readonly TempFolder content = new();
     readonly HeadlessHost host;
 
@@ -162,6 +170,25 @@ public sealed class ResourcesTests : IDisposable
 
         Assert.Null(Resources.Load<AudioClip>("Sounds/Odd"));
         Assert.True(host.Log.Contains("only 16-bit PCM", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Loaders_made_in_code_come_before_files_and_data_assets_refer_to_assets_by_path()
+    {
+        var synthesised = new AudioClip("jump", new float[10]);
+        Resources.AddLoader(path => path == "Sounds/jump" ? synthesised : null);
+        content.Write("Resources/Sounds/coin.wav", AssetFiles.Wav(new short[] { 1 }, 1, 8000));
+        content.Write("Resources/Data/Sounds.json", """{ "clips": ["Sounds/jump", "Sounds/coin", "Sounds/none"] }""");
+
+        var sounds = Resources.LoadData<Sounds>("Data/Sounds")!;
+
+        Assert.Same(synthesised, sounds.clips[0]);
+        Assert.Same(Resources.Load<AudioClip>("Sounds/coin"), sounds.clips[1]);
+        Assert.Null(sounds.clips[2]);
+        Assert.Null(sounds.fallback);
+        Assert.True(host.Log.Contains("'Sounds/none'", LogLevel.Warning));
+        Assert.Equal(1, sounds.ready);
+        Assert.Equal(1, Resources.LoadData<Sounds>("Data/Sounds")!.ready);
     }
 
     [Fact]
