@@ -63,7 +63,8 @@ public static class Resources
     }
 
     /// <summary>
-    /// Reads Resources/<paramref name="path"/>.json into a new <typeparamref name="T"/>. A missing
+    /// Reads Resources/<paramref name="path"/>.json into a <typeparamref name="T"/>, once per host:
+    /// later loads of the path answer the same object. A missing
     /// file answers null with a warning. A malformed one is logged as an error and thrown as a
     /// <see cref="DataAssetException"/> naming the file, line and position; callers that treat a bad
     /// asset as absent catch it.
@@ -229,7 +230,16 @@ internal sealed class ResourceCache
     {
         if (!loaders.TryGetValue(type, out var list)) return null;
         foreach (var loader in list)
-            if (loader(path) is { } asset) return asset;
+        {
+            try
+            {
+                if (loader(path) is { } asset) return asset;
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Resources: the {type.Name} loader failed on '{path}': {e.Message}");
+            }
+        }
         return null;
     }
 }
