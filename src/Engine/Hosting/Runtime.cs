@@ -121,6 +121,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Sends the application to the background (true) or brings it back (false).</summary>
     public void SetApplicationPaused(bool paused)
     {
+        Platform.isFocused = !paused;
         foreach (var b in Scenes.AllComponents<MonoBehaviour>(includeInactive: false).ToArray())
         {
             var f = b.Overrides;
