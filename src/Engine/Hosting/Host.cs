@@ -49,7 +49,13 @@ public class Host : IDisposable
     readonly HostOptions options;
     Runtime? runtime;
 
-    public Host(HostOptions options) { this.options = options; }
+    readonly Action<DrawList> present;
+
+    public Host(HostOptions options)
+    {
+        this.options = options;
+        present = options.Graphics.Present; // made once: a method group would allocate every frame
+    }
 
     public HostOptions Options => options;
     public Runtime Runtime => runtime ?? throw new InvalidOperationException("The host has not started.");
@@ -91,7 +97,7 @@ public class Host : IDisposable
         var rt = Runtime;
         rt.Input.BeginFrame();
         options.Input?.Poll(rt.Input);
-        rt.Frame(options.Clock.Now, options.Graphics.Present);
+        rt.Frame(options.Clock.Now, present);
     }
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
