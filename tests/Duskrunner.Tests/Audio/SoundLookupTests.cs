@@ -48,5 +48,4 @@ public sealed class SoundLookupTests : AudioFixture
         Assert.Empty(PlayingEffects());
         Assert.False(Audio.IsBgMusicPlaying());
     }
-
 }
