@@ -19,6 +19,8 @@ internal sealed class RenderSystem
     Camera[] cameraOrder = new Camera[4];
 
     public int RendererCount => renderers.Count;
+    /// <summary>The frame of the last draw list built (-1 before the first).</summary>
+    public int LastBuiltFrame { get; private set; } = -1;
     public int CameraCount => cameras.Count;
 
     public void Register(Renderer r)
@@ -109,6 +111,7 @@ internal sealed class RenderSystem
     public void Build(DrawList list)
     {
         int frame = list.FrameCount;
+        LastBuiltFrame = frame;
         int camCount = SortCameras();
         for (int c = 0; c < camCount; c++)
         {

@@ -66,7 +66,7 @@ public abstract class Renderer : Behaviour
     public Material[] sharedMaterials => sharedMaterialValue is null ? Array.Empty<Material>() : new[] { sharedMaterialValue };
 
     /// <summary>Whether some camera drew this renderer in the last drawn frame.</summary>
-    public bool isVisible => lastVisibleFrame >= 0 && lastVisibleFrame >= Time.frameCount - 1;
+    public bool isVisible => lastVisibleFrame >= 0 && lastVisibleFrame == Runtime.Current.Render.LastBuiltFrame;
 
     /// <summary>The world-space box this renderer covers now.</summary>
     public Bounds bounds
