@@ -25,7 +25,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] StateMachineBehaviour[][] behaviours = Array.Empty<StateMachineBehaviour[]>();
     [NonSerialized] Dictionary<AnimationClip, ClipBindings>? bindings;
     [NonSerialized] AnimatorState? current;
-    [NonSerialized] float stateTime;
+    [NonSerialized] double stateTime; // double: a long state must not drift off whole frames
 
     public RuntimeAnimatorController? runtimeAnimatorController
     {
@@ -107,7 +107,7 @@ public sealed class Animator : Behaviour
         Bind();
         var s = current ?? bound?.defaultState;
         float len = LengthOf(s);
-        return new AnimatorStateInfo(s, current is null ? 0f : stateTime / len, s?.motion?.length ?? 0f, speed);
+        return new AnimatorStateInfo(s, current is null ? 0f : (float)(stateTime / len), s?.motion?.length ?? 0f, speed);
     }
 
     /// <summary>Switches to a state now, at a normalised time (by default from the start, unless it is already playing).</summary>
@@ -175,8 +175,8 @@ public sealed class Animator : Behaviour
 
         var state = current!;
         float len = LengthOf(state);
-        float before = stateTime;
-        stateTime = Math.Max(0f, stateTime + deltaTime * speed * state.speed);
+        double before = stateTime;
+        stateTime = Math.Max(0.0, stateTime + (double)deltaTime * speed * state.speed);
         SampleAndSendEvents(state, before, stateTime, includeStart: false);
         if (!Live || current != state) return;
 
@@ -188,7 +188,7 @@ public sealed class Animator : Behaviour
             if (!Live || current != state) return;
         }
 
-        var next = FindTransition(state, before / len, stateTime / len);
+        var next = FindTransition(state, (float)(before / len), (float)(stateTime / len));
         if (next is not null) Enter(next.destinationState, 0f);
     }
 
@@ -283,7 +283,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    AnimatorStateInfo Info(AnimatorState s) => new(s, stateTime / LengthOf(s), s.motion?.length ?? 0f, speed);
+    AnimatorStateInfo Info(AnimatorState s) => new(s, (float)(stateTime / LengthOf(s)), s.motion?.length ?? 0f, speed);
 
     // A state without a clip counts as one second long.
     static float LengthOf(AnimatorState? s)
@@ -292,13 +292,13 @@ public sealed class Animator : Behaviour
         return l > 0f ? l : 1f;
     }
 
-    void SampleAndSendEvents(AnimatorState state, float from, float to, bool includeStart)
+    void SampleAndSendEvents(AnimatorState state, double from, double to, bool includeStart)
     {
         var clip = state.motion;
         if (clip is null) return;
         float len = clip.length;
         bool loop = clip.isLooping && len > 0;
-        float t = loop ? to % len : Math.Min(to, len);
+        float t = (float)(loop ? to % len : Math.Min(to, len));
         BindingsFor(clip).Sample(t);
 
         var events = clip.EventList;
@@ -314,11 +314,11 @@ public sealed class Animator : Behaviour
             return;
         }
         // Events of every cycle the span crosses, in time order.
-        int firstCycle = (int)MathF.Floor(from / len), lastCycle = (int)MathF.Floor(to / len);
+        int firstCycle = (int)Math.Floor(from / len), lastCycle = (int)Math.Floor(to / len);
         for (int cycle = firstCycle; cycle <= lastCycle && cycle - firstCycle < 1000; cycle++)
             foreach (var e in events)
             {
-                float at = cycle * len + e.time;
+                double at = (double)cycle * len + e.time;
                 if ((at > from || (includeStart && at == from)) && at <= to)
                 {
                     Send(e);

@@ -180,7 +180,7 @@ internal sealed class RenderSystem
             };
         }
 
-        Array.Sort(entries, 0, used, DrawEntryOrder.Instance);
+        entries.AsSpan(0, used).Sort(DrawEntryOrder.Compare);
         var commands = pass.commands;
         if (commands.Capacity < scratch.Count) commands.Capacity = scratch.Count;
         for (int e = 0; e < used; e++)
@@ -204,16 +204,15 @@ internal sealed class RenderSystem
         public float depth;
     }
 
-    sealed class DrawEntryOrder : IComparer<DrawEntry>
+    static class DrawEntryOrder
     {
-        public static readonly DrawEntryOrder Instance = new();
-
-        public int Compare(DrawEntry a, DrawEntry b)
+        // Cached once: sorting with it allocates nothing.
+        public static readonly Comparison<DrawEntry> Compare = (a, b) =>
         {
             if (a.layer != b.layer) return a.layer < b.layer ? -1 : 1;
             if (a.order != b.order) return a.order < b.order ? -1 : 1;
             if (a.depth != b.depth) return a.depth > b.depth ? -1 : 1; // farther first
             return a.serial.CompareTo(b.serial);
-        }
+        };
     }
 }
