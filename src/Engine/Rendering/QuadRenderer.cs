@@ -4,14 +4,27 @@ namespace Engine;
 
 /// <summary>
 /// A flat rectangle of <see cref="size"/> world units drawn through a material (full-screen planes
-/// such as the darkness overlay). Without a texture the quad is a solid colour.
+/// such as the darkness overlay, or textured pieces of a model). Without a texture the quad is a
+/// solid colour. Like a mesh, a quad with a material has no colour of its own: <see cref="color"/>
+/// is the material's "_Color" (written on this renderer's own copy), so fades and restores of
+/// "_Color" act on the same value; the command's colour is then white.
 /// </summary>
 public sealed class QuadRenderer : Renderer, IHasColor
 {
     public Vector2 size = Vector2.One;
     public Vector2 pivot = new(0.5f, 0.5f);
     public Texture? texture;
-    public Color color { get; set; } = Color.white;
+    Color tint = Color.white;
+
+    public Color color
+    {
+        get => sharedMaterial is { } m ? m.GetColor("_Color") : tint;
+        set
+        {
+            if (sharedMaterial is not null) material.SetColor("_Color", value);
+            else tint = value;
+        }
+    }
 
     [NonSerialized] Matrix3x2 frameMatrix;
 
@@ -31,7 +44,7 @@ public sealed class QuadRenderer : Renderer, IHasColor
             texture = tex,
             source = tex is null ? default : new Rect(0, 0, tex.width, tex.height),
             transform = frameMatrix,
-            color = color,
+            color = sharedMaterial is null ? tint : Color.white,
             material = sharedMaterial,
         });
     }

@@ -230,4 +230,23 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(0.9f, a.material.GetFloat("_Albedo"));
         Assert.Equal(Renderer.DefaultShaderName, Sprite(3, Vector3.Zero).material.shader);
     }
+
+    [Fact]
+    public void A_quad_with_a_material_is_coloured_by_the_materials_colour_on_its_own_copy()
+    {
+        var shared = new Material("Unlit");
+        shared.SetColor("_Color", Color.red);
+        var piece = new GameObject("arm").AddComponent<QuadRenderer>();
+        piece.sharedMaterial = shared;
+        Assert.Equal(Color.red, piece.color);
+
+        piece.color = Color.red.WithAlpha(0.25f); // what a fade writes
+
+        Assert.Equal(0.25f, piece.material.GetColor("_Color").a);
+        Assert.Equal(1f, shared.GetColor("_Color").a);
+        var plain = new GameObject("plain").AddComponent<QuadRenderer>();
+        plain.color = Color.blue;
+        Assert.Null(plain.sharedMaterial);
+        Assert.Equal(Color.blue, plain.color);
+    }
 }
