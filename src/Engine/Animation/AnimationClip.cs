@@ -12,6 +12,8 @@ public enum AnimatedProperty
     ColorA,
     /// <summary>The object's own active switch: on while the curve is at 0.5 or more.</summary>
     Active,
+    /// <summary>A public float, int or bool member of a component, or an axis of a vector or colour member (see <see cref="ClipCurve.member"/>).</summary>
+    ComponentMember,
 }
 
 /// <summary>A curve on one property of the object at <see cref="path"/> below the animator ("" is the animator's own object).</summary>
@@ -22,7 +24,17 @@ public sealed class ClipCurve
         this.path = path; this.property = property; this.curve = curve;
     }
 
+    public ClipCurve(string path, Type componentType, string member, AnimationCurve curve)
+        : this(path, AnimatedProperty.ComponentMember, curve)
+    {
+        this.componentType = componentType;
+        this.member = member;
+    }
+
     public string path { get; }
+    public Type? componentType { get; }
+    /// <summary>"fillAmount", "anchoredPosition.y", "color.a": a member of <see cref="componentType"/>.</summary>
+    public string member { get; } = "";
     public AnimatedProperty property { get; }
     public AnimationCurve curve { get; }
 }
@@ -118,6 +130,14 @@ public sealed class AnimationClip : EngineObject
     public AnimationClip Curve(string path, AnimatedProperty property, AnimationCurve curve)
     {
         SetCurve(path, property, curve);
+        return this;
+    }
+
+    /// <summary>Keys a member of a component: <c>Curve&lt;RectTransform&gt;("Panel", "anchoredPosition.y", curve)</c>.</summary>
+    public AnimationClip Curve<T>(string path, string member, AnimationCurve curve) where T : class
+    {
+        curves.RemoveAll(c => c.path == path && c.componentType == typeof(T) && c.member == member);
+        curves.Add(new ClipCurve(path, typeof(T), member, curve));
         return this;
     }
 

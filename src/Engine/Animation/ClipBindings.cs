@@ -10,6 +10,7 @@ internal sealed class ClipBindings
 {
     readonly AnimationClip clip;
     readonly object?[] curveTargets;
+    readonly Action<object, float>?[] memberSetters;
     readonly SpriteRenderer?[] spriteTargets;
 
     public ClipBindings(AnimationClip clip, Transform root)
@@ -17,9 +18,17 @@ internal sealed class ClipBindings
         this.clip = clip;
         var curves = clip.Curves;
         curveTargets = new object?[curves.Count];
+        memberSetters = new Action<object, float>?[curves.Count];
         for (int i = 0; i < curves.Count; i++)
         {
             var t = Resolve(root, curves[i].path);
+            if (curves[i].componentType is { } type)
+            {
+                curveTargets[i] = t?.gameObject.GetComponent(type);
+                memberSetters[i] = MemberSetter.For(type, curves[i].member);
+                if (memberSetters[i] is null) Debug.LogWarning($"Animation clip '{clip.name}' keys unknown member {type.Name}.{curves[i].member}");
+                continue;
+            }
             curveTargets[i] = t is null ? null : curves[i].property switch
             {
                 AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB =>
@@ -44,7 +53,9 @@ internal sealed class ClipBindings
         {
             var target = curveTargets[i];
             if (target is null || (target is EngineObject o && o.destroyed)) continue;
-            Apply(target, curves[i].property, curves[i].curve.Evaluate(time));
+            var value = curves[i].curve.Evaluate(time);
+            if (memberSetters[i] is { } set) set(target, value);
+            else Apply(target, curves[i].property, value);
         }
         var sprites = clip.Sprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -60,6 +71,7 @@ internal sealed class ClipBindings
     {
         switch (property)
         {
+            case AnimatedProperty.ComponentMember: break; // unknown member: warned when bound
             case AnimatedProperty.LocalPositionX: { var t = (Transform)target; t.localPosition = t.localPosition with { X = v }; break; }
             case AnimatedProperty.LocalPositionY: { var t = (Transform)target; t.localPosition = t.localPosition with { Y = v }; break; }
             case AnimatedProperty.LocalPositionZ: { var t = (Transform)target; t.localPosition = t.localPosition with { Z = v }; break; }

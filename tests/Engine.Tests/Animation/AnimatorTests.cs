@@ -37,6 +37,13 @@ public sealed class AnimatorTests : IDisposable
         void OnHit(object? argument) => hits.Add(argument);
     }
 
+    sealed class Panel : MonoBehaviour
+    {
+        public float fillAmount = 0;
+        public Vector2 anchoredPosition { get; set; } = new(5, 5);
+        public bool shown = false;
+    }
+
     // Idle (looping 1 s) ⇄ Jump (0.5 s, back to Idle at its end); Death (2 s) from any state on "Death".
     static RuntimeAnimatorController HeroController()
     {
@@ -255,5 +262,47 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(4, second.GetComponent<ParticleSystem>()!.particleCount);
         Assert.Equal(4, first.GetComponent<ParticleSystem>()!.particleCount);
         Assert.Equal(0, template.GetComponent<ParticleSystem>()!.particleCount);
+    }
+
+    [Fact]
+    public void Clips_key_members_of_any_component_by_name()
+    {
+        var clip = new AnimationClip("open", 1f)
+            .Curve<Panel>("Panel", "fillAmount", AnimationCurve.Linear(0, 0, 1, 1))
+            .Curve<Panel>("Panel", "anchoredPosition.y", AnimationCurve.Linear(0, 0, 1, 100))
+            .Curve<Panel>("Panel", "shown", AnimationCurve.Linear(0, 0, 1, 1))
+            .Curve<Panel>("Panel", "noSuchMember", AnimationCurve.Linear(0, 0, 1, 1));
+        var c = new RuntimeAnimatorController();
+        c.AddState("Open", clip);
+        var a = Hero(c);
+        var panel = new GameObject("Panel").AddComponent<Panel>();
+        panel.transform.SetParent(a.transform, false);
+
+        host.Frames(45);
+
+        Assert.Equal(0.75f, panel.fillAmount, 3);
+        Assert.Equal(5f, panel.anchoredPosition.X);
+        Assert.Equal(75f, panel.anchoredPosition.Y, 2);
+        Assert.True(panel.shown);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("Panel.noSuchMember"));
+    }
+
+    [Fact]
+    public void On_a_looping_state_an_exit_time_below_one_comes_round_every_cycle()
+    {
+        var c = new RuntimeAnimatorController();
+        var walk = c.AddState("Walk", new AnimationClip("walk", 1f, loop: true));
+        var rest = c.AddState("Rest");
+        c.AddParameter("Tired", AnimatorControllerParameterType.Bool);
+        walk.AddTransition(rest).AtExitTime(0.5f).When(AnimatorConditionMode.If, 0, "Tired");
+        var a = Hero(c);
+
+        host.Seconds(0.7);
+        a.SetBool("Tired", true); // too late for this cycle's half-way point
+        host.Seconds(0.7);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        host.Seconds(0.2);        // 1.6 s: the next half-way point has passed
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Rest"));
+        Assert.True(a.GetBool("Tired")); // bools are not used up
     }
 }
