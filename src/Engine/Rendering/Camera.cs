@@ -34,7 +34,7 @@ public sealed class Camera : Behaviour
     public RenderTexture? postProcessTexture;
 
     float aspectOverride = float.NaN;
-    [NonSerialized] internal int registrySlot = -1;
+    [NonSerialized] internal bool registered;
     [NonSerialized] internal int enableSerial;
     [NonSerialized] RenderTexture? ownedPostTexture;
 

@@ -43,17 +43,17 @@ internal sealed class RenderSystem
 
     public void Register(Camera c)
     {
-        if (c.registrySlot >= 0) return;
-        c.registrySlot = 0;
+        if (c.registered) return;
+        c.registered = true;
         c.enableSerial = ++cameraSerial;
         cameras.Add(c);
     }
 
     public void Unregister(Camera c)
     {
-        if (c.registrySlot < 0) return;
+        if (!c.registered) return;
         cameras.Remove(c);
-        c.registrySlot = -1;
+        c.registered = false;
     }
 
     public Camera? MainCamera()
