@@ -109,7 +109,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (!isActiveAndEnabled || content is null) return;
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.position, out pointerStartLocal);
+        // From where the press began, so the content keeps up with the finger over the drag threshold too.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.pressPosition, out pointerStartLocal);
         contentStartPosition = content.anchoredPosition;
         dragging = true;
     }
@@ -165,8 +166,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 var o = offset.Get(axis);
                 if (movementType == MovementType.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, elasticity, dt);
-                    if (MathF.Abs(v) < 1) v = 0;
+                    // Within a tenth of a unit it snaps home: the damped tail would crawl on for seconds.
+                    if (MathF.Abs(o) < 0.1f) { p += o; v = 0; }
+                    else
+                    {
+                        p = SmoothDamp(p, p + o, ref v, elasticity, dt);
+                        if (MathF.Abs(v) < 1) v = 0;
+                    }
                 }
                 else if (inertia)
                 {
@@ -179,7 +185,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 position = position.With(axis, p);
             }
             if (movementType == MovementType.Clamped)
-                position += CalculateOffset(position - content.anchoredPosition);
+            {
+                var back = CalculateOffset(position - content.anchoredPosition);
+                position += back;
+                // Stopped by an end: no speed left to coast on.
+                if (back.X != 0) velocityValue.X = 0;
+                if (back.Y != 0) velocityValue.Y = 0;
+            }
             SetContentPosition(position);
         }
         if (dragging && inertia && dt > 0)
