@@ -80,11 +80,23 @@ public sealed class Canvas : Behaviour
 
     internal override void EngineDisable() => Runtime.Current.UI.RemoveCanvas(this);
 
+    /// <summary>
+    /// A root canvas covers the screen: its rectangle is the canvas size, and a top-level canvas object
+    /// is placed so that world positions of its UI objects are screen pixels (origin bottom-left).
+    /// </summary>
     internal void RefreshDrivenRect()
     {
         var rt = GetComponent<RectTransform>();
         if (rt is null) return;
-        rt.canvasDriven = isRootCanvas ? size : null;
+        if (!isRootCanvas) { rt.canvasDriven = null; return; }
+        rt.canvasDriven = size;
+        if (transform.parent is not null) return;
+        var (w, h) = Runtime.Current.ScreenSize();
+        var k = scaleFactor;
+        var place = new Vector3(w * 0.5f, h * 0.5f, 0);
+        var scale = new Vector3(k, k, 1);
+        if (transform.localPosition != place) transform.localPosition = place;
+        if (transform.localScale != scale) transform.localScale = scale;
     }
 }
 

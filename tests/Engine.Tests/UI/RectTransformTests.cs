@@ -124,4 +124,36 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(100, r.width, 3);
         Assert.Equal(200, r.height, 3);
     }
+
+    [Fact]
+    public void World_positions_of_ui_objects_are_screen_pixels()
+    {
+        host.Graphics.ScreenSize = (1920, 1080);
+        var canvas = UiFixture.Canvas();
+        var box = UiFixture.Rect("box", canvas, 100, 100, 200, 100);
+        host.Frame();
+        Assert.Equal(new Vector3(150, 150, 0), box.transform.position);
+    }
+
+    [Fact]
+    public void A_row_layout_places_children_by_size_and_spacing_and_can_fit_its_content()
+    {
+        var canvas = UiFixture.Canvas();
+        var row = UiFixture.Rect("row", canvas, 100, 100, 50, 80);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.padding = new RectOffset(10, 10, 5, 5);
+        layout.spacing = 4;
+        layout.childAlignment = TextAnchor.MiddleLeft;
+        layout.fitToContent = true;
+        var a = UiFixture.Rect("a", row, 0, 0, 30, 20);
+        var hidden = UiFixture.Rect("hidden", row, 0, 0, 999, 20);
+        hidden.gameObject.SetActive(false);
+        var b = UiFixture.Rect("b", row, 0, 0, 40, 70);
+        b.pivot = new Vector2(0.5f, 0.5f);
+        host.Frame();
+
+        Assert.Equal(new Rect(100, 100, 94, 80), row.GetScreenRect());
+        Assert.Equal(new Rect(110, 130, 30, 20), a.GetScreenRect());
+        Assert.Equal(new Rect(144, 105, 40, 70), b.GetScreenRect());
+    }
 }
