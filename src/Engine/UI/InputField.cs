@@ -103,6 +103,20 @@ public sealed class InputField : Selectable, IPointerClickHandler
         _ => true,
     };
 
+    /// <summary>A blinking bar after the text while focused, drawn with the text's colour.</summary>
+    internal void AddCaret(List<DrawCommand> into, in UINode textNode)
+    {
+        if ((Time.unscaledTime % 1f) >= 0.5f || textComponent is null) return;
+        var r = textNode.rect;
+        var size = textComponent.EffectiveFontSize(r);
+        var width = textValue.Length == 0 ? 0 : Runtime.Current.MeasureText(textValue, size);
+        int column = (int)textComponent.alignment % 3, row = (int)textComponent.alignment / 3;
+        var x = column switch { 0 => r.xMin + width, 1 => r.center.X + width * 0.5f, _ => r.xMax };
+        var y = row switch { 0 => r.yMax - size, 1 => r.center.Y - size * 0.5f, _ => r.yMin };
+        var bar = new Rect(x + 1, y, MathF.Max(1f, size * 0.08f), size);
+        into.Add(Graphic.Quad(null, default, bar, textNode, textComponent.DrawColor(textNode.alpha)));
+    }
+
     void Show()
     {
         if (textComponent is not null) textComponent.text = textValue;

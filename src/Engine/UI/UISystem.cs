@@ -85,6 +85,7 @@ internal sealed class UISystem
                 var node = nodes[i];
                 if (node.graphic.DrawColor(node.alpha).a <= 0f) continue;
                 node.graphic.Populate(pass.commands, node, canvas);
+                if (FocusedInput is { } field && field.textComponent == node.graphic) field.AddCaret(pass.commands, node);
             }
         }
     }

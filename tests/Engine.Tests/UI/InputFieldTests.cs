@@ -72,4 +72,15 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal(new[] { "abc", "abcd" }, ended);
         Assert.False(field.isFocused);
     }
+
+    [Fact]
+    public void A_focused_field_draws_a_blinking_caret_after_its_text()
+    {
+        host.Frame();
+        int idle = host.LastFrame.Passes[0].commands.Count;
+        host.Click("age").Type("12");
+        var counts = new HashSet<int>();
+        for (int i = 0; i < 60; i++) { host.Frame(); counts.Add(host.LastFrame.Passes[0].commands.Count); }
+        Assert.Equal(new HashSet<int> { idle, idle + 1 }, counts); // the hint gives way to the text; the caret comes and goes
+    }
 }
