@@ -4,12 +4,13 @@ namespace Engine.UI;
 [Serializable]
 public struct ColorBlock
 {
-    public Color normalColor, pressedColor, disabledColor;
+    public Color normalColor, highlightedColor, pressedColor, disabledColor;
     public float colorMultiplier;
 
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.white,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
         pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
         disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
         colorMultiplier = 1f,
@@ -20,7 +21,7 @@ public struct ColorBlock
 /// A control the player can press. It is interactable when its own switch and every fade group above
 /// it allow; a non-interactable control still takes the pointer (it blocks what lies below) but does nothing.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public enum Transition { None, ColorTint }
 
@@ -30,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
     public Graphic? targetGraphic;
 
-    [NonSerialized] internal bool isPointerDown;
+    [NonSerialized] internal bool isPointerDown, isPointerInside;
 
     public RectTransform rectTransform => GetComponent<RectTransform>()!;
 
@@ -47,7 +48,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal override void EngineDisable()
     {
-        isPointerDown = false;
+        isPointerDown = isPointerInside = false;
         if (targetGraphic is not null) targetGraphic.tint = Color.white;
     }
 
@@ -57,14 +58,19 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public virtual void OnPointerUp(PointerEventData eventData) => isPointerDown = false;
+    public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
+    public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
 
     /// <summary>Applies the state tint; the UI does it before drawing with the groups' interaction state.</summary>
     internal void RefreshTint(bool groupsInteractable)
     {
+        // Looked up late too: the graphic may be added after the control.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic is null) return;
         if (transition != Transition.ColorTint) { targetGraphic.tint = Color.white; return; }
         var c = !(interactable && groupsInteractable) ? colors.disabledColor
               : isPointerDown ? colors.pressedColor
+              : isPointerInside ? colors.highlightedColor
               : colors.normalColor;
         targetGraphic.tint = c * colors.colorMultiplier;
     }

@@ -321,7 +321,7 @@ internal sealed class UISystem
             if (seenFingers.Contains(p.pointerId)) continue;
             if (p.pressed) Cancel(p);
             touchPointers.RemoveAt(i);
-            p.pointerEnter = null;
+            MoveHover(p, null);
             spareTouchPointers.Add(p);
         }
     }
@@ -354,8 +354,8 @@ internal sealed class UISystem
     {
         data.delta = position - data.position;
         data.position = position;
-        data.pointerEnter = Raycast(position, out var hit) ? hit.gameObject : null;
-        var over = data.pointerEnter;
+        var over = Raycast(position, out var hit) ? hit.gameObject : null;
+        if (over != data.pointerEnter) MoveHover(data, over);
 
         if (pressedNow)
         {
@@ -407,6 +407,21 @@ internal sealed class UISystem
                 EventDispatch.Execute<IEndDragHandler>(data.pointerDrag, data, static (h, d) => h.OnEndDrag(d));
             data.ResetPress();
         }
+    }
+
+    /// <summary>Exits the objects the pointer left and enters the ones it reached, below their common ancestor.</summary>
+    static void MoveHover(PointerEventData data, GameObject? to)
+    {
+        var from = data.pointerEnter;
+        data.pointerEnter = to;
+        Transform? common = null;
+        for (var t = from?.transform; t is not null; t = t.parent)
+        {
+            if (to is not null && to.transform.IsChildOf(t)) { common = t; break; }
+            EventDispatch.Execute<IPointerExitHandler>(t.gameObject, data, static (h, d) => h.OnPointerExit(d));
+        }
+        for (var t = to?.transform; t is not null && t != common; t = t.parent)
+            EventDispatch.Execute<IPointerEnterHandler>(t.gameObject, data, static (h, d) => h.OnPointerEnter(d));
     }
 
     void ProcessTyping(InputFrame input)

@@ -167,7 +167,7 @@ public sealed class PointerTests : IDisposable
         var image = UiFixture.Image("panel", canvas, 100, 100, 100, 50);
         var log = image.gameObject.AddComponent<HandlerLog>();
         host.Tap(Inside).Frames(2);
-        Assert.Equal(new[] { "down", "up", "click" }, log.calls);
+        Assert.Equal(new[] { "enter", "down", "up", "click" }, log.calls);
     }
 
     [Fact]
@@ -212,13 +212,15 @@ public sealed class PointerTests : IDisposable
     string Fails(string path) => Assert.Throws<InvalidOperationException>(() => host.Click(path)).Message;
 
     [Fact]
-    public void A_button_shows_its_pressed_and_disabled_tints()
+    public void A_button_shows_its_pressed_hover_and_disabled_tints()
     {
         var button = CountedButton("play", canvas);
         var image = button.GetComponent<Image>()!;
         host.NextFrameInput(f => f.PressButton(0, Inside)).Frame();
         Assert.Equal(button.colors.pressedColor, DrawnColor());
         host.NextFrameInput(f => f.ReleaseButton(0, Inside)).Frame();
+        Assert.Equal(button.colors.highlightedColor, DrawnColor()); // still under the mouse
+        host.NextFrameInput(f => f.pointerPosition = new Vector2(600, 600)).Frame();
         Assert.Equal(Color.white, DrawnColor());
         button.interactable = false;
         host.Frame();
@@ -288,9 +290,28 @@ public sealed class PointerTests : IDisposable
         }
     }
 
-    sealed class HandlerLog : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    [Fact]
+    public void Moving_between_nested_objects_exits_and_enters_only_below_their_common_parent()
+    {
+        var panel = UiFixture.Image("panel", canvas, 0, 0, 600, 600).gameObject.AddComponent<HandlerLog>();
+        var a = UiFixture.Image("a", panel, 0, 0, 100, 100).gameObject.AddComponent<HandlerLog>();
+        var b = UiFixture.Image("b", panel, 200, 0, 100, 100).gameObject.AddComponent<HandlerLog>();
+        void MoveTo(float x, float y) => host.NextFrameInput(f => f.pointerPosition = new Vector2(x, y)).Frame();
+
+        MoveTo(50, 50);
+        MoveTo(250, 50);
+        MoveTo(900, 50);
+
+        Assert.Equal(new[] { "enter", "exit" }, panel.calls);
+        Assert.Equal(new[] { "enter", "exit" }, a.calls);
+        Assert.Equal(new[] { "enter", "exit" }, b.calls);
+    }
+
+    sealed class HandlerLog : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
     {
         public readonly List<string> calls = new();
+        public void OnPointerEnter(PointerEventData e) => calls.Add("enter");
+        public void OnPointerExit(PointerEventData e) => calls.Add("exit");
         public void OnPointerDown(PointerEventData e) => calls.Add("down");
         public void OnPointerUp(PointerEventData e) => calls.Add("up");
         public void OnPointerClick(PointerEventData e) => calls.Add("click");
