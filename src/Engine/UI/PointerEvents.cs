@@ -11,6 +11,8 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame, in screen pixels.</summary>
     public Vector2 delta;
     public Vector2 pressPosition;
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public Vector2 scrollDelta;
     /// <summary>The topmost control under the pointer this frame, or null.</summary>
     public GameObject? pointerEnter;
     /// <summary>The object that took the press (its down or click handler), or null.</summary>
@@ -45,6 +47,7 @@ public interface IInitializePotentialDragHandler : IEventSystemHandler { void On
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
 
 /// <summary>A control found under a screen point, topmost first.</summary>
 public struct RaycastResult

@@ -18,7 +18,7 @@ public sealed class RectMask2D : Behaviour
 /// code, raises <see cref="onValueChanged"/> once in the frame's late UI pass with the normalised position.
 /// Content moves through its anchored position, so it should sit directly under the viewport, unrotated.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
@@ -33,6 +33,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Seconds an elastic pull-back roughly takes.</summary>
     public float elasticity = 0.1f;
     public bool inertia = true;
+    /// <summary>Units moved per wheel notch; a vertical wheel scrolls a horizontal-only view sideways.</summary>
+    public float scrollSensitivity = 20f;
     /// <summary>Share of the speed kept after one second of coasting.</summary>
     public float decelerationRate = 0.135f;
     public ScrollRectEvent onValueChanged = new();
@@ -133,6 +135,19 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!isActiveAndEnabled || content is null) return;
+        UpdateBounds();
+        // Wheel up (positive) shows what lies above in a list, and what lies to the left in a strip.
+        var wheel = eventData.scrollDelta;
+        var delta = new Vector2(wheel.X, -wheel.Y);
+        if (!vertical && horizontal && wheel.X == 0) delta = new Vector2(wheel.Y, 0);
+        var position = content.anchoredPosition + delta * scrollSensitivity;
+        if (movementType != MovementType.Unrestricted) position += CalculateOffset(position - content.anchoredPosition);
+        SetContentPosition(position);
+    }
 
     static float RubberDelta(float overStretching, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);

@@ -68,6 +68,12 @@ internal sealed class UISystem
         // A touch screen may report its touches as the mouse too; touches win then.
         ProcessPointer(mouse, input.pointerPosition, !touching && input.buttonsDown[0], !touching && input.buttonsUp[0]);
         mouseSeen = true;
+        if (input.scrollDelta != Vector2.Zero)
+        {
+            mouse.scrollDelta = input.scrollDelta;
+            EventDispatch.ExecuteHierarchy<IScrollHandler>(mouse.pointerEnter, mouse, static (h, d) => h.OnScroll(d));
+            mouse.scrollDelta = Vector2.Zero;
+        }
         ProcessTouches(input.touches);
         ProcessTyping(input);
     }

@@ -100,4 +100,13 @@ public sealed class ScrollRectTests : IDisposable
         host.Tap(new Vector2(150, 150)).Frames(2);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_a_sideways_strip_within_its_ends()
+    {
+        host.NextFrameInput(f => { f.pointerPosition = new Vector2(200, 150); f.scrollDelta = new Vector2(0, 2); }).Frame();
+        Assert.Equal(0, content.anchoredPosition.X, 3); // already at the start
+        host.NextFrameInput(f => f.scrollDelta = new Vector2(0, -3)).Frame();
+        Assert.Equal(-60, content.anchoredPosition.X, 3);
+    }
 }
