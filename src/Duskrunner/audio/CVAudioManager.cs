@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.Audio;
@@ -63,7 +64,7 @@ public sealed class CVAudioManager : MonoBehaviour
     /// </summary>
     public AudioSource? PlaySFX(AudioClip? clip, bool loop)
     {
-        if (!AudioSwitches.sfxOn() || !allowSfx) return null;
+        if (!UserSettings.SfxOn || !allowSfx) return null;
         if (clip is null)
         {
             Debug.LogError("no clip found");
@@ -118,8 +119,8 @@ public sealed class CVAudioManager : MonoBehaviour
         return null;
     }
 
-    // The camera is the ear; effects that overflow the pool play where it is.
-    Vector3 OneShotPoint() => transform.position;
+    // The camera is the ear; effects that overflow the pool play where it is (here, in a scene without one).
+    Vector3 OneShotPoint() => Camera.main is { } camera ? camera.transform.position : transform.position;
 
     // ---- music ----
 
@@ -127,7 +128,7 @@ public sealed class CVAudioManager : MonoBehaviour
 
     public void PlayMusic(AudioClip? clip, bool loop, float volume)
     {
-        if (clip is null || !AudioSwitches.musicOn()) return;
+        if (clip is null || !UserSettings.MusicOn) return;
         if (musicSources.Count == 0) return;
 
         if (!IsBgMusicPlaying())

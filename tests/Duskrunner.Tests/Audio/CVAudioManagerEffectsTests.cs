@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Audio;
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.Tests.Audio;
@@ -15,7 +16,7 @@ public sealed class CVAudioManagerEffectsTests : AudioFixture
         Sound(SoundId.running, 0.5f);
         void Silence(bool on)
         {
-            if (silencedBy == "sound switch off") AudioSwitches.sfxOn = () => !on;
+            if (silencedBy == "sound switch off") UserSettings.SfxOn = !on;
             else Audio.allowSfx = !on;
         }
 
@@ -40,7 +41,8 @@ public sealed class CVAudioManagerEffectsTests : AudioFixture
         var loop = Sound(SoundId.score_loop, 1f)[0];
         var coin = Sound(SoundId.coin_pickup, 0.25f)[0];
         for (int i = 0; i < EffectSources; i++) Audio.PlaySFX(loop, true);
-        Audio.transform.position = new Vector3(4, 2, -10);
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = new Vector3(4, 2, -10);
 
         Assert.Null(Audio.PlaySFX(coin, loop: true));
 

@@ -1,4 +1,5 @@
 using Duskrunner.Audio;
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.Tests.Audio;
@@ -31,7 +32,7 @@ public sealed class CVAudioManagerMusicTests : AudioFixture
     [Fact]
     public void With_the_music_switch_off_no_music_starts()
     {
-        AudioSwitches.musicOn = () => false;
+        UserSettings.MusicOn = false;
         Audio.DoPlayMusic(SoundId.music_menu, true, 1);
         Assert.False(Audio.IsBgMusicPlaying());
         Assert.DoesNotContain(Audio.MusicSources, s => s.isPlaying);
