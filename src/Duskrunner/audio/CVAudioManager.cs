@@ -126,6 +126,10 @@ public sealed class CVAudioManager : MonoBehaviour
 
     public void DoPlayMusic(SoundId soundId, bool loop, float volume) => PlayMusic(GetSound(soundId), loop, volume);
 
+    /// <summary>
+    /// Starts the music, or cross-fades to it from the current music; the same music already playing
+    /// goes on untouched. Music always comes in at full volume.
+    /// </summary>
     public void PlayMusic(AudioClip? clip, bool loop, float volume)
     {
         if (clip is null || !UserSettings.MusicOn) return;
@@ -194,6 +198,7 @@ public sealed class CVAudioManager : MonoBehaviour
             return;
         }
         var clip = GetSound(soundId);
+        if (clip is null) return;
         foreach (var s in musicSources)
         {
             if (!ReferenceEquals(s.clip, clip)) continue;
