@@ -47,6 +47,8 @@ public sealed class LevelDesignTests
         foreach (var segment in Segments(world))
         {
             var runs = segment.Runs;
+            Assert.True(runs[0].Left == segment.StartX && runs[^1].Right == segment.EndX,
+                $"{world}/{segment.Name}: the markers must stand above the first and the last run");
             for (int i = 1; i < runs.Count; i++)
             {
                 var (a, b) = (runs[i - 1], runs[i]);
@@ -140,6 +142,36 @@ public sealed class LevelDesignTests
                     $"{where}: missing the torches at {torches[k].X} and {torches[k + 1].X} never runs the light out");
         }
     }
+
+    [Fact]
+    public void The_tutorial_teaches_one_tap_then_the_double_jump_then_torches()
+    {
+        var segments = Segments("tutorial");
+        var first = segments[0];
+        var stops = first.Enemies.OrderBy(e => e.X).ToList();
+        Assert.Equal(new[] { "freeze_point_jump", "tutorial_revive_point", "freeze_point_double_jump", "tutorial_revive_point", "freeze_point_torch", "tutorial_revive_point" },
+            stops.Select(e => e.Template));
+        int jumpAt = stops[0].X, doubleAt = stops[2].X, torchAt = stops[4].X;
+
+        // Taps stay locked until the double-jump stop: the jump stop's own jump takes the only gap before it.
+        var between = Transitions(first).Where(t => t.From.Right >= jumpAt && t.From.Right < doubleAt).ToList();
+        var firstGap = Assert.Single(between);
+        Assert.True(firstGap.Gap >= 1 && firstGap.Rise <= 0 && firstGap.From.Right - jumpAt <= 1, "the jump stop stands at the edge of a one-tap gap");
+
+        var step = Transitions(first).First(t => t.From.Right > doubleAt);
+        Assert.True(step.Rise >= 2, "the double-jump stop comes before a step one jump cannot reach");
+        Assert.True(step.From.Right - doubleAt >= 4, "room to tap twice after the release");
+
+        Assert.Contains(first.Torches, t => t.X > torchAt && t.X <= torchAt + 2);
+        Assert.DoesNotContain(first.Torches, t => t.X < torchAt);
+        Assert.DoesNotContain(Transitions(first), t => t.From.Right > step.From.Right && t.From.Right < torchAt); // no jump between the step and the torch stop
+
+        var (world, _) = Library.BuildWorld("tutorial"); // its end leads straight into world 0
+        Assert.Single(world.segments[^1].Group(Builder.CheckpointsGroup).children!, c => c.checkpoint?.checkPointType == Gameplay.CheckPointType.EndWorld);
+    }
+
+    static IEnumerable<(Run From, int Gap, int Rise)> Transitions(Segment segment) =>
+        segment.Runs.Zip(segment.Runs.Skip(1), (a, b) => (a, b.Left - a.Right - 1, b.Row - a.Row));
 
     [Fact]
     public void The_light_model_drains_a_full_light_in_about_fifteen_seconds_after_the_checkpoint_pause()
