@@ -149,9 +149,13 @@ public sealed class LevelDesignTests
         var segments = Segments("tutorial");
         var first = segments[0];
         var stops = first.Enemies.OrderBy(e => e.X).ToList();
-        Assert.Equal(new[] { "freeze_point_jump", "tutorial_revive_point", "freeze_point_double_jump", "tutorial_revive_point", "freeze_point_torch", "tutorial_revive_point" },
+        Assert.Equal(new[] { "freeze_point_jump", "tutorial_revive_point", "freeze_point_double_jump", "tutorial_revive_point", "freeze_point_torch" },
             stops.Select(e => e.Template));
         int jumpAt = stops[0].X, doubleAt = stops[2].X, torchAt = stops[4].X;
+
+        // A new run locks taps while the tutorial is unfinished: from each revive point the hero meets a stop that unlocks them before any jump.
+        foreach (var (revive, unlock) in new[] { (stops[1].X, doubleAt), (stops[3].X, torchAt) })
+            Assert.DoesNotContain(Transitions(first), t => t.From.Right >= revive && t.From.Right < unlock);
 
         // Taps stay locked until the double-jump stop: the jump stop's own jump takes the only gap before it.
         var between = Transitions(first).Where(t => t.From.Right >= jumpAt && t.From.Right < doubleAt).ToList();
@@ -164,7 +168,6 @@ public sealed class LevelDesignTests
 
         Assert.Contains(first.Torches, t => t.X > torchAt && t.X <= torchAt + 2);
         Assert.DoesNotContain(first.Torches, t => t.X < torchAt);
-        Assert.DoesNotContain(Transitions(first), t => t.From.Right > step.From.Right && t.From.Right < torchAt); // no jump between the step and the torch stop
 
         var (world, _) = Library.BuildWorld("tutorial"); // its end leads straight into world 0
         Assert.Single(world.segments[^1].Group(Builder.CheckpointsGroup).children!, c => c.checkpoint?.checkPointType == Gameplay.CheckPointType.EndWorld);
