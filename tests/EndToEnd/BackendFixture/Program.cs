@@ -1,0 +1,62 @@
+using BackendFixture;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
+// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N]
+var sceneName = args.Length > 0 ? args[0] : "picture";
+int? frames = null;
+string? screenshot = null;
+int fps = 60;
+for (int i = 1; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[i + 1]); break;
+        case "--screenshot": screenshot = args[i + 1]; break;
+        case "--fps": fps = int.Parse(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
+if (!DisplayCheck.IsAvailable(out var reason)) { Console.Error.WriteLine(reason); return 3; }
+
+var window = new RaylibHost(new RaylibHostOptions
+{
+    MaxFrames = frames,
+    ScreenshotPath = screenshot,
+    VSync = fps != 0,
+    TargetFrameRate = () => fps,
+});
+var summary = window.Run(devices =>
+{
+    IFixtureScene scene = sceneName switch
+    {
+        "picture" => new PictureScene(),
+        "grayscale" => new GrayscaleScene(),
+        "stress" => new StressScene(),
+        "input" => new InputScene(),
+        _ => throw new ArgumentException($"unknown scene {sceneName}"),
+    };
+    return new Host(new HostOptions
+    {
+        Scenes = new SceneRegistry().Add("Fixture", () => { }),
+        Graphics = new FixtureGraphics(devices.Graphics, scene),
+        Input = devices.Input,
+        Audio = devices.Audio,
+        Clock = devices.Clock,
+        MeasureText = devices.MeasureText,
+    });
+});
+Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} fps {summary.FramesPerSecond:0.0}");
+return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
+
+sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
+{
+    public (int Width, int Height) ScreenSize => inner.ScreenSize;
+
+    public void Present(DrawList frame)
+    {
+        scene.Fill(frame, frame.FrameCount);
+        inner.Present(frame);
+    }
+}
