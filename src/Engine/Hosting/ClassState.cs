@@ -6,7 +6,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Puts every class-level field of the given assemblies back to its initial value: fields are
 /// cleared, then each static constructor runs again (re-running field initialisers such as
-/// <c>event Action X = delegate { }</c>). Readonly fields are left alone: they hold fixed tables.
+/// <c>event Action X = delegate { }</c>). Readonly fields are not cleared and must hold fixed tables
+/// only: mutable class-level state is never readonly.
 /// Closed generic types (Singleton&lt;T&gt;) are reached through <see cref="Track"/>.
 /// </summary>
 public static class ClassState
@@ -33,8 +34,14 @@ public static class ClassState
         foreach (var type in types)
         {
             if (type.TypeInitializer is not { } init) continue;
-            try { init.Invoke(null, null); }
-            catch (TargetInvocationException e) { throw new InvalidOperationException($"Resetting {type.FullName} failed", e.InnerException); }
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            // The runtime runs a type initialiser once; calling its code directly runs the field initialisers again.
+            unsafe
+            {
+                var body = (delegate*<void>)init.MethodHandle.GetFunctionPointer();
+                try { body(); }
+                catch (Exception e) { throw new InvalidOperationException($"Resetting {type.FullName} failed", e); }
+            }
         }
     }
 

@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Duskrunner.Audio;
+
+/// <summary>The clips of one sound identifier; one is picked at random each time it plays.</summary>
+[Serializable]
+public sealed class ScriptableClip
+{
+    public string soundName = "";
+    public SoundId soundId;
+    public List<AudioClip> clips = new();
+}
+
+/// <summary>The sounds data asset: which clips belong to which identifier.</summary>
+public sealed class ScriptableSounds : IDataAsset
+{
+    public List<ScriptableClip> sounds = new();
+
+    // Authoring options; the running game does not use them.
+    public bool copySoundsOnValidate;
+    public bool overrideExistingIds;
+    public bool createListFromEnum;
+    public AudioClip? defaultSound;
+
+    readonly Dictionary<SoundId, ScriptableClip> byId = new();
+
+    public void OnAfterLoad()
+    {
+        byId.Clear();
+        foreach (var entry in sounds) byId.TryAdd(entry.soundId, entry);
+    }
+
+    public ScriptableClip? Get(SoundId id)
+    {
+        if (byId.Count == 0 && sounds.Count > 0) OnAfterLoad();
+        return byId.GetValueOrDefault(id);
+    }
+}

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Testing;
+
+namespace Engine.Tests.Hosting;
+
+public static class SampleState
+{
+    public static int counter;
+    public static string label = "initial";
+    public static event Action Raised = delegate { };
+    public static void Raise() => Raised();
+}
+
+public sealed class HostTests
+{
+    [Fact]
+    public void A_second_host_starts_with_class_level_state_as_initialised()
+    {
+        using (var first = HeadlessHost.Create(new SceneRegistry().Add("S", () => { }), resetAssemblies: new[] { typeof(SampleState).Assembly }))
+        {
+            first.Start();
+            SampleState.counter = 5;
+            SampleState.label = "changed";
+            SampleState.Raised += () => SampleState.counter++;
+            Time.timeScale = 0.25f;
+        }
+        using var second = HeadlessHost.Create(new SceneRegistry().Add("S", () => { }), resetAssemblies: new[] { typeof(SampleState).Assembly });
+        second.Start();
+        SampleState.Raise();
+        Assert.Equal(0, SampleState.counter);
+        Assert.Equal("initial", SampleState.label);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_scaled_time()
+    {
+        using var host = HeadlessHost.StartEmpty();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        host.Frames(10);
+        Assert.Equal(10, counter.steps);
+        Time.timeScale = 0.5f;
+        host.Frames(10);
+        Assert.Equal(15, counter.steps);
+        Time.timeScale = 0f;
+        host.Frames(10);
+        Assert.Equal(15, counter.steps);
+    }
+
+    sealed class FixedCounter : MonoBehaviour
+    {
+        public int steps;
+        protected override void FixedUpdate()
+        {
+            steps++;
+            Assert.Equal(Time.fixedDeltaTime, Time.deltaTime);
+        }
+    }
+
+    sealed class PauseProbe : MonoBehaviour
+    {
+        public readonly List<bool> pauses = new();
+        protected override void OnApplicationPause(bool paused) => pauses.Add(paused);
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_reaches_enabled_behaviours()
+    {
+        using var host = HeadlessHost.StartEmpty();
+        var probe = new GameObject("p").AddComponent<PauseProbe>();
+        var off = new GameObject("off").AddComponent<PauseProbe>();
+        off.gameObject.SetActive(false);
+        host.SetApplicationPaused(true);
+        host.SetApplicationPaused(false);
+        Assert.Equal(new[] { true, false }, probe.pauses);
+        Assert.Empty(off.pauses);
+    }
+
+    [Fact]
+    public void A_scene_load_asked_for_during_update_waits_for_the_frame_boundary()
+    {
+        using var host = HeadlessHost.Create(new SceneRegistry()
+            .Add("A", () => new GameObject("loader").AddComponent<LoadNextInUpdate>())
+            .Add("B", () => { }));
+        host.Start();
+        host.Frame();
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.True(LoadNextInUpdate.updatedAfterRequest);
+    }
+
+    sealed class LoadNextInUpdate : MonoBehaviour
+    {
+        public static bool updatedAfterRequest;
+        bool requested;
+        protected override void Update()
+        {
+            if (!requested) { requested = true; SceneManager.LoadScene(1); }
+        }
+        protected override void LateUpdate() => updatedAfterRequest = requested && SceneManager.GetActiveScene().buildIndex == 0;
+    }
+
+    [Theory]
+    [InlineData("5 tap 10 20\n7 key Space", true)]
+    [InlineData("# comment\n\n3 key escape", true)]
+    [InlineData("0 tap 1 1", false)]
+    [InlineData("2 tap one 1", false)]
+    [InlineData("2 jump", false)]
+    [InlineData("2 key NoSuchKey", false)]
+    public void Input_scripts_are_read_or_rejected_with_the_line(string script, bool valid)
+    {
+        if (valid) { ScriptedInput.Parse(script); return; }
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(script));
+        Assert.Contains("line 1", e.Message);
+    }
+}

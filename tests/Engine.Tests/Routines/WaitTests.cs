@@ -1,0 +1,98 @@
+using System.Collections;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Routines;
+
+public sealed class WaitTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.StartEmpty();
+    public void Dispose() => host.Dispose();
+
+    sealed class Runner : MonoBehaviour
+    {
+        public int? doneAt;
+        public IEnumerator After(Wait wait)
+        {
+            yield return wait;
+            doneAt = Time.frameCount;
+        }
+    }
+
+    static Runner NewRunner() => new GameObject("runner").AddComponent<Runner>();
+
+    [Theory]
+    [InlineData(1.0f, 1.0f, 60)]   // 1 s of game time at 60 Hz
+    [InlineData(0.5f, 1.0f, 120)]  // half speed doubles the frames
+    [InlineData(0.0f, 1.0f, null)] // frozen time never reaches it
+    public void Scaled_seconds_follow_the_time_scale(float scale, float seconds, int? frames)
+    {
+        Time.timeScale = scale;
+        var r = NewRunner();
+        r.StartCoroutine(r.After(Wait.Seconds(seconds)));
+        host.Frames(200);
+        Assert.Equal(frames, r.doneAt);
+    }
+
+    [Fact]
+    public void Real_seconds_pass_while_game_time_is_frozen()
+    {
+        Time.timeScale = 0f;
+        var r = NewRunner();
+        r.StartCoroutine(r.After(Wait.Realtime(0.5f)));
+        host.Frames(31);
+        Assert.Equal(30, r.doneAt);
+    }
+
+    [Fact]
+    public void Until_resumes_in_the_frame_the_condition_holds_and_end_of_frame_runs_after_drawing()
+    {
+        var r = NewRunner();
+        var flag = false;
+        r.StartCoroutine(r.After(Wait.Until(() => flag)));
+        host.Frames(3);
+        flag = true;
+        host.Frame();
+        Assert.Equal(4, r.doneAt);
+
+        var r2 = NewRunner();
+        var presentedBefore = 0;
+        r2.StartCoroutine(EndOfFrame());
+        IEnumerator EndOfFrame()
+        {
+            yield return Wait.EndOfFrame;
+            presentedBefore = host.Graphics.PresentedFrames;
+        }
+        var presented = host.Graphics.PresentedFrames;
+        host.Frame();
+        Assert.Equal(presented + 1, presentedBefore);
+    }
+
+    [Fact]
+    public void Waiting_on_another_routine_resumes_after_it_ends()
+    {
+        var r = NewRunner();
+        var inner = r.StartCoroutine(r.After(Wait.Frames(3)));
+        var outer = NewRunner();
+        outer.StartCoroutine(outer.After(new CoroutineWait(inner)));
+        host.Frames(5);
+        Assert.Equal(3, r.doneAt);
+        Assert.Equal(3, outer.doneAt);
+    }
+
+    // Yielding a Coroutine through a Wait-typed slot.
+    sealed class CoroutineWait(Coroutine c) : Wait
+    {
+        internal override bool KeepWaiting() => c.IsRunning;
+    }
+
+    [Fact]
+    public void A_routine_cannot_start_on_an_inactive_object()
+    {
+        var r = NewRunner();
+        r.gameObject.SetActive(false);
+        var c = r.StartCoroutine(r.After(Wait.Frames(1)));
+        Assert.False(c.IsRunning);
+        Assert.True(host.Log.Contains("inactive", LogLevel.Warning));
+    }
+}
