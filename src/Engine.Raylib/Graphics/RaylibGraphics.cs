@@ -61,11 +61,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        RL.BeginTextureMode(screen);
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
-        RL.EndTextureMode();
-
         var passes = frame.Passes;
+        if (!(passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true }))
+        {
+            // A frame that does not start by clearing the screen must not show the last one.
+            RL.BeginTextureMode(screen);
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+            RL.EndTextureMode();
+        }
+
         for (int i = 0; i < passes.Count; i++)
         {
             switch (passes[i])
@@ -185,23 +189,22 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (texture is null) textureId = Rlgl.GetTextureIdDefault();
         else
         {
-            var gpu = textures.Get(texture);
-            textureId = gpu.Id;
-            float w = gpu.Width, h = gpu.Height;
+            var tex = textures.View(texture);
+            textureId = tex.Id;
             var src = c.source;
-            if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, w, h);
-            u0 = src.x / w;
-            u1 = src.xMax / w;
-            if (texture is RenderTexture)
+            if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, texture.width, texture.height);
+            float pw = tex.PageWidth, ph = tex.PageHeight;
+            u0 = (tex.OffsetX + src.x) / pw;
+            u1 = (tex.OffsetX + src.xMax) / pw;
+            if (tex.BottomRowFirst)
             {
-                // Render targets are stored bottom row first.
-                v0 = 1 - src.yMax / h;
-                v1 = 1 - src.y / h;
+                v0 = 1 - src.yMax / ph;
+                v1 = 1 - src.y / ph;
             }
             else
             {
-                v0 = src.yMax / h;
-                v1 = src.y / h;
+                v0 = (tex.OffsetY + src.yMax) / ph;
+                v1 = (tex.OffsetY + src.y) / ph;
             }
         }
 

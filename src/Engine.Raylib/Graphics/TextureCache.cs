@@ -4,28 +4,77 @@ using RlRenderTexture = Raylib_cs.RenderTexture2D;
 
 namespace Engine.Raylib;
 
-/// <summary>The GPU copy of an engine texture, kept in its <see cref="Texture.NativeHandle"/>.</summary>
+/// <summary>Where a texture's texels are on the GPU: a texture id and the texture's place in it.</summary>
+internal readonly record struct TextureView(uint Id, float PageWidth, float PageHeight, float OffsetX, float OffsetY, bool BottomRowFirst);
+
+/// <summary>The GPU copies of an engine texture, kept in its <see cref="Texture.NativeHandle"/>.</summary>
 internal sealed class GpuTexture
 {
-    public RlTexture texture;
+    public RlTexture own;            // a texture of its own (materials sample it with their own coordinates)
+    public bool hasOwn;
+    public int ownVersion = int.MinValue;
     public RlRenderTexture renderTexture;
     public bool isRenderTarget;
-    public int version = int.MinValue;
+    public RlTexture page;           // its place in an atlas page, for drawing sprites
+    public int pageX, pageY;
+    public bool inAtlas;
+    public int atlasVersion = int.MinValue;
+    public FilterMode atlasFilter;
     public FilterMode filter;
     public TextureWrapMode wrap;
 }
 
 /// <summary>
 /// Uploads engine textures once and keeps them: a texture is sent again only when its content
-/// version moves (or a render texture changes size). Counters let tests see that nothing is re-made per frame.
+/// version moves (or a render texture changes size). Small sprite textures share atlas pages.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     readonly List<GpuTexture> all = new();
+    readonly TextureAtlas atlas = new();
 
     public int Uploads { get; private set; }
     public int Updates { get; private set; }
+    public int AtlasPages => atlas.PageCount;
 
+    /// <summary>For drawing a sprite or quad: small textures come from an atlas page.</summary>
+    public TextureView View(Texture texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t when TextureAtlas.Fits(t):
+            {
+                var gpu = Handle(t);
+                if (!gpu.inAtlas || gpu.atlasFilter != t.filterMode)
+                {
+                    (gpu.page, gpu.pageX, gpu.pageY) = atlas.Place(t);
+                    gpu.inAtlas = true;
+                    gpu.atlasFilter = t.filterMode;
+                    gpu.atlasVersion = int.MinValue;
+                }
+                if (gpu.atlasVersion != t.version)
+                {
+                    TextureAtlas.Upload(gpu.page, gpu.pageX, gpu.pageY, t);
+                    if (gpu.atlasVersion == int.MinValue) Uploads++; else Updates++;
+                    gpu.atlasVersion = t.version;
+                }
+                return new TextureView(gpu.page.Id, gpu.page.Width, gpu.page.Height, gpu.pageX, gpu.pageY, false);
+            }
+            case Texture2D t:
+            {
+                var own = Get(t);
+                return new TextureView(own.Id, own.Width, own.Height, 0, 0, false);
+            }
+            case RenderTexture rt:
+            {
+                var target = GetTarget(rt).Texture;
+                return new TextureView(target.Id, target.Width, target.Height, 0, 0, true);
+            }
+            default: throw new NotSupportedException(texture.GetType().Name);
+        }
+    }
+
+    /// <summary>A texture of its own, as a material's sampler needs.</summary>
     public RlTexture Get(Texture texture) => texture switch
     {
         Texture2D t => Get(t),
@@ -33,78 +82,81 @@ internal sealed unsafe class TextureCache : IDisposable
         _ => throw new NotSupportedException(texture.GetType().Name),
     };
 
+    GpuTexture Handle(Texture texture)
+    {
+        if (texture.NativeHandle is GpuTexture gpu) return gpu;
+        gpu = new GpuTexture();
+        texture.NativeHandle = gpu;
+        all.Add(gpu);
+        return gpu;
+    }
+
     public RlTexture Get(Texture2D texture)
     {
-        var gpu = texture.NativeHandle as GpuTexture;
-        if (gpu is null || gpu.isRenderTarget || gpu.texture.Width != texture.width || gpu.texture.Height != texture.height)
+        var gpu = Handle(texture);
+        if (!gpu.hasOwn)
         {
-            if (gpu is not null) Release(gpu);
-            gpu = new GpuTexture();
             fixed (byte* p = texture.Pixels)
             {
                 uint id = Raylib_cs.Rlgl.LoadTexture(p, texture.width, texture.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.texture = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                gpu.own = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
             }
-            gpu.version = texture.version;
-            ApplySampling(gpu, texture, force: true);
-            texture.NativeHandle = gpu;
-            all.Add(gpu);
+            gpu.hasOwn = true;
+            gpu.ownVersion = texture.version;
+            ApplySampling(gpu, gpu.own, texture, force: true);
             Uploads++;
         }
         else
         {
-            if (gpu.version != texture.version)
+            if (gpu.ownVersion != texture.version)
             {
-                fixed (byte* p = texture.Pixels) RL.UpdateTexture(gpu.texture, p);
-                gpu.version = texture.version;
+                fixed (byte* p = texture.Pixels) RL.UpdateTexture(gpu.own, p);
+                gpu.ownVersion = texture.version;
                 Updates++;
             }
-            ApplySampling(gpu, texture, force: false);
+            ApplySampling(gpu, gpu.own, texture, force: false);
         }
-        return gpu.texture;
+        return gpu.own;
     }
 
     public RlRenderTexture GetTarget(RenderTexture texture)
     {
-        var gpu = texture.NativeHandle as GpuTexture;
+        var gpu = Handle(texture);
         int w = Math.Max(1, texture.width), h = Math.Max(1, texture.height);
-        if (gpu is null || !gpu.isRenderTarget || gpu.texture.Width != w || gpu.texture.Height != h)
+        if (!gpu.isRenderTarget || gpu.renderTexture.Texture.Width != w || gpu.renderTexture.Texture.Height != h)
         {
-            if (gpu is not null) Release(gpu);
-            gpu = new GpuTexture { isRenderTarget = true, renderTexture = RL.LoadRenderTexture(w, h) };
-            gpu.texture = gpu.renderTexture.Texture;
-            ApplySampling(gpu, texture, force: true);
-            texture.NativeHandle = gpu;
-            all.Add(gpu);
+            if (gpu.isRenderTarget) RL.UnloadRenderTexture(gpu.renderTexture);
+            gpu.renderTexture = RL.LoadRenderTexture(w, h);
+            gpu.isRenderTarget = true;
+            ApplySampling(gpu, gpu.renderTexture.Texture, texture, force: true);
             Uploads++;
         }
-        else ApplySampling(gpu, texture, force: false);
+        else ApplySampling(gpu, gpu.renderTexture.Texture, texture, force: false);
         return gpu.renderTexture;
     }
 
-    static void ApplySampling(GpuTexture gpu, Texture texture, bool force)
+    static void ApplySampling(GpuTexture gpu, RlTexture target, Texture texture, bool force)
     {
         if (force || gpu.filter != texture.filterMode)
         {
-            RL.SetTextureFilter(gpu.texture, texture.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureFilter(target, texture.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
             gpu.filter = texture.filterMode;
         }
         if (force || gpu.wrap != texture.wrapMode)
         {
-            RL.SetTextureWrap(gpu.texture, texture.wrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            RL.SetTextureWrap(target, texture.wrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             gpu.wrap = texture.wrapMode;
         }
     }
 
-    void Release(GpuTexture gpu)
-    {
-        if (gpu.isRenderTarget) RL.UnloadRenderTexture(gpu.renderTexture);
-        else RL.UnloadTexture(gpu.texture);
-        all.Remove(gpu);
-    }
-
     public void Dispose()
     {
-        foreach (var gpu in all.ToArray()) Release(gpu);
+        foreach (var gpu in all)
+        {
+            if (gpu.hasOwn) RL.UnloadTexture(gpu.own);
+            if (gpu.isRenderTarget) RL.UnloadRenderTexture(gpu.renderTexture);
+        }
+        all.Clear();
+        atlas.Dispose();
     }
 }

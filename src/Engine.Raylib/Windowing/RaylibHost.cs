@@ -89,11 +89,15 @@ public sealed class RaylibHost
     {
         var picture = graphics.Screen.Texture;
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (letterbox.X >= 0.5f || letterbox.Y >= 0.5f) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // The picture is opaque: copying it without blending saves software GL a read per pixel.
+        Raylib_cs.Rlgl.DisableColorBlend();
         RL.DrawTexturePro(picture,
             new Raylib_cs.Rectangle(0, 0, picture.Width, -picture.Height),
             new Raylib_cs.Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
             Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableColorBlend();
         RL.EndDrawing();
     }
 

@@ -54,9 +54,18 @@ sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraph
 {
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
 
+    readonly System.Diagnostics.Stopwatch fill = new(), draw = new();
+
     public void Present(DrawList frame)
     {
+        fill.Start();
         scene.Fill(frame, frame.FrameCount);
+        fill.Stop();
+        draw.Start();
         inner.Present(frame);
+        draw.Stop();
+        if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
+            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms per frame");
+        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); }
     }
 }
