@@ -187,3 +187,26 @@ sealed class InputScene : IFixtureScene
         if (Input.GetKeyDown(KeyCode.Escape)) Console.WriteLine("key Escape");
     }
 }
+
+/// <summary>A texture drawn red, then changed to green on frame 3: the backend must send it again.</summary>
+sealed class UpdateScene : IFixtureScene
+{
+    readonly Texture2D texture = new(1, 1, "changing");
+
+    public UpdateScene()
+    {
+        texture.SetPixel(0, 0, Color.red);
+        texture.Apply();
+    }
+
+    public void Fill(DrawList list, int frame)
+    {
+        if (frame == 3)
+        {
+            texture.SetPixel(0, 0, Color.green);
+            texture.Apply();
+        }
+        var camera = Draw.Camera(list, Color.black);
+        camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X, -Draw.View.Y, 2 * Draw.View.X, 2 * Draw.View.Y), Color.white, texture));
+    }
+}

@@ -35,6 +35,7 @@ var summary = window.Run(devices =>
         "grayscale" => new GrayscaleScene(),
         "stress" => new StressScene(),
         "input" => new InputScene(),
+        "update" => new UpdateScene(),
         _ => throw new ArgumentException($"unknown scene {sceneName}"),
     };
     return new Host(new HostOptions
