@@ -64,7 +64,7 @@ namespace Duskrunner.Desktop
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 VSync = options.FrameRate != 0,
-                TargetFrameRate = options.FrameRate is { } fps ? () => fps : () => 60,
+                FrameRateCap = options.FrameRate,
                 Report = line => Console.Error.WriteLine($"Duskrunner: {line}"),
             });
             try
@@ -79,6 +79,9 @@ namespace Duskrunner.Desktop
                         Audio = devices.Audio,
                         Input = script,
                         Clock = devices.Clock,
+                        Device = devices.Device,
+                        // The phone's services run as their development-editor versions on the desktop.
+                        IsEditor = true,
                         MeasureText = devices.MeasureText,
                         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
                         PersistentDataPath = options.DataDir,

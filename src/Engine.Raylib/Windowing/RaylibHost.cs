@@ -51,7 +51,8 @@ public sealed class RaylibHost
         using var audio = RaylibAudio.Open(out var audioWarning);
         UpdateLetterbox();
 
-        using var host = createHost(new RaylibBackends { Graphics = graphics, Input = input, Audio = audio, Clock = new StopwatchClock() });
+        var device = new DesktopDevice();
+        using var host = createHost(new RaylibBackends { Graphics = graphics, Input = input, Audio = audio, Clock = new StopwatchClock(), Device = device });
         host.Start();
         if (audioWarning is not null) Engine.Debug.LogWarning(audioWarning);
 
@@ -62,7 +63,7 @@ public sealed class RaylibHost
         {
             if (RL.IsKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
             FollowWindowState(host);
-            ApplyFrameRate();
+            ApplyFrameRate(device);
             UpdateLetterbox();
 
             host.Frame();
@@ -112,9 +113,11 @@ public sealed class RaylibHost
         host.SetApplicationPaused(background);
     }
 
-    void ApplyFrameRate()
+    public const int DefaultFrameRate = 60;
+
+    void ApplyFrameRate(DesktopDevice device)
     {
-        int target = Math.Max(0, options.TargetFrameRate());
+        int target = Math.Max(0, options.FrameRateCap ?? (device.TargetFrameRate > 0 ? device.TargetFrameRate : DefaultFrameRate));
         if (target == appliedFrameRate) return;
         RL.SetTargetFPS(target);
         appliedFrameRate = target;

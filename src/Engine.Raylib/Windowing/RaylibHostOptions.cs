@@ -12,8 +12,11 @@ public sealed class RaylibHostOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Frames per second to hold, read every frame (the engine's target frame rate); 0 or less runs uncapped.</summary>
-    public Func<int> TargetFrameRate { get; init; } = () => 60;
+    /// <summary>
+    /// Frames per second to hold. Null follows the game's <c>Application.targetFrameRate</c> (60 while it
+    /// asks for the default); 0 runs uncapped.
+    /// </summary>
+    public int? FrameRateCap { get; init; }
 
     /// <summary>Off lets the frame rate go past the display's refresh (for measuring).</summary>
     public bool VSync { get; init; } = true;
@@ -35,6 +38,7 @@ public sealed class RaylibBackends
     public required RaylibInput Input { get; init; }
     public required Engine.Hosting.IAudioBackend Audio { get; init; }
     public required Engine.Hosting.IClock Clock { get; init; }
+    public required DesktopDevice Device { get; init; }
     public Func<string, float, float> MeasureText => Graphics.MeasureText;
 }
 

@@ -25,7 +25,7 @@ var window = new RaylibHost(new RaylibHostOptions
     MaxFrames = frames,
     ScreenshotPath = screenshot,
     VSync = fps != 0,
-    TargetFrameRate = () => fps,
+    FrameRateCap = fps,
 });
 var summary = window.Run(devices =>
 {
@@ -45,6 +45,7 @@ var summary = window.Run(devices =>
         Input = devices.Input,
         Audio = devices.Audio,
         Clock = devices.Clock,
+        Device = devices.Device,
         MeasureText = devices.MeasureText,
     });
 });
