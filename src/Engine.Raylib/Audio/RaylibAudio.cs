@@ -153,8 +153,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         }
     }
 
+    bool disposed;
+
+    /// <summary>The engine's audio system closes the device when its host ends; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         foreach (var v in voices.Values)
             if (v.hasStream) RL.UnloadAudioStream(v.stream);
         voices.Clear();

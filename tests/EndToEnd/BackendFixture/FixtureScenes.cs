@@ -210,3 +210,27 @@ sealed class UpdateScene : IFixtureScene
         camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X, -Draw.View.Y, 2 * Draw.View.X, 2 * Draw.View.Y), Color.white, texture));
     }
 }
+
+/// <summary>Plays a one-second 440 Hz tone on frame 2 and a looping click track from frame 90: for listening to the sound device.</summary>
+sealed class SoundScene(Engine.Hosting.IAudioBackend audio) : IFixtureScene
+{
+    readonly AudioClip tone = Tone("tone", 440, 1f);
+    readonly AudioClip click = Tone("click", 880, 0.05f, lengthSeconds: 0.25f);
+
+    static AudioClip Tone(string name, float hz, float seconds, float lengthSeconds = 0)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * Math.Max(seconds, lengthSeconds))];
+        for (int i = 0; i < rate * seconds; i++) samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * hz * i / rate);
+        return new AudioClip(name, samples, 1, rate);
+    }
+
+    public void Fill(DrawList list, int frame)
+    {
+        if (frame == 2) audio.Play(0, tone, 1f, loop: false, fromSeconds: 0);
+        if (frame == 90) audio.Play(1, click, 0.8f, loop: true, fromSeconds: 0);
+        if (frame == 150) audio.Pause(1);
+        if (frame == 180) audio.Resume(1);
+        Draw.Camera(list, new Color(0.1f, 0.1f, 0.1f));
+    }
+}

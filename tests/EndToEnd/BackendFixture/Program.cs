@@ -36,6 +36,7 @@ var summary = window.Run(devices =>
         "stress" => new StressScene(),
         "input" => new InputScene(),
         "update" => new UpdateScene(),
+        "sound" => new SoundScene(devices.Audio),
         _ => throw new ArgumentException($"unknown scene {sceneName}"),
     };
     return new Host(new HostOptions
