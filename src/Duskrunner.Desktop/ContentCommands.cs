@@ -7,8 +7,9 @@ public interface IContentCommands
     void ExportSounds(string directory);
 }
 
-// TODO(lead): replace with calls to Duskrunner.Content.ContentCommands.ExportContactSheet / ExportSounds
-// once the content code lands on main; until then the commands say they are not in this build.
+// TODO(lead): when Duskrunner.Content.ContentCommands is on main, replace this class with one whose
+// methods call ContentCommands.ExportContactSheet(path) and ContentCommands.ExportSounds(directory),
+// and pass it in Program.cs. Until then the two commands say they are not in this build.
 sealed class UnavailableContentCommands : IContentCommands
 {
     public void ExportContactSheet(string path) => throw new NotSupportedException("the contact sheet is not part of this build yet");

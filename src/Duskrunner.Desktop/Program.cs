@@ -95,7 +95,7 @@ namespace Duskrunner.Desktop
                                       + (summary.ScreenshotWritten ? $", screenshot {options.ScreenshotPath}" : ""));
                 return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
             }
-            catch (InvalidOperationException e) when (!Runtime.IsRunning)
+            catch (WindowUnavailableException e)
             {
                 Console.Error.WriteLine($"Duskrunner: {e.Message}");
                 return NoDisplay;
@@ -116,8 +116,9 @@ namespace Duskrunner.Desktop
                 if (options.ExportSoundsDir is { } dir) content.ExportSounds(dir);
                 return Ok;
             }
-            catch (Exception e) when (e is NotSupportedException or IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // A command of its own: whatever stopped it is the answer, as one line.
                 Console.Error.WriteLine($"Duskrunner: {e.Message}");
                 return Failed;
             }

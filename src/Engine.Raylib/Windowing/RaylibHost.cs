@@ -20,17 +20,20 @@ public sealed class RaylibHost
 
     public RaylibHost(RaylibHostOptions options) { this.options = options; }
 
-    /// <summary>Opens the window, builds the host with <paramref name="createHost"/>, and runs it until it quits.</summary>
+    /// <summary>
+    /// Opens the window, builds the host with <paramref name="createHost"/>, and runs it until it quits
+    /// (or the window is closed). Throws <see cref="WindowUnavailableException"/> when no window can be had.
+    /// </summary>
     public RunSummary Run(Func<RaylibBackends, Host> createHost)
     {
-        if (!DisplayCheck.IsAvailable(out var reason)) throw new InvalidOperationException(reason);
+        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
 
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try
         {
             // Escape is the game's back key, not a way out.

@@ -29,6 +29,18 @@ var window = new RaylibHost(new RaylibHostOptions
 });
 var summary = window.Run(devices =>
 {
+    if (sceneName == "world")
+        return new Host(new HostOptions
+        {
+            Scenes = new SceneRegistry().Add("World", WorldScene.Build),
+            Graphics = devices.Graphics,
+            Input = devices.Input,
+            Audio = devices.Audio,
+            Clock = devices.Clock,
+            Device = devices.Device,
+            MeasureText = devices.MeasureText,
+            ResetAssemblies = new[] { typeof(WorldScene).Assembly },
+        });
     IFixtureScene scene = sceneName switch
     {
         "picture" => new PictureScene(),
