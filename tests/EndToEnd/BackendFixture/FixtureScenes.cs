@@ -88,6 +88,17 @@ sealed class PictureScene : IFixtureScene
             alignment = TextAnchor.UpperLeft,
             transform = Draw.Box(40, 560, 600, 120),
         });
+        // The small sizes screens use, for reading by eye.
+        float y = 500;
+        foreach (var size in new[] { 12, 14, 18, 24 })
+        {
+            canvas.commands.Add(new DrawCommand
+            {
+                kind = DrawKind.Text, text = $"{size}: Tap to jump", fontSize = size, color = Color.white,
+                alignment = TextAnchor.LowerLeft, transform = Draw.Box(20, y, 250, size * 1.2f),
+            });
+            y -= size * 1.6f;
+        }
         var clipped = Draw.Quad(Draw.Box(900, 40, 300, 300), Color.green);
         clipped.hasClip = true;
         clipped.clip = new Rect(900, 40, 100, 100);

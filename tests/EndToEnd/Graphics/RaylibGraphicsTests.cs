@@ -56,6 +56,17 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     }
 
     [WindowFact]
+    public void A_scene_of_engine_components_reaches_the_window_with_its_darkness_hole_and_canvas()
+    {
+        var p = Shoot("world", frames: 10);
+        var lit = p[512, 396];
+        Assert.True(lit.B > 60, $"the hole of light is dark: {lit}");
+        Assert.True(p[40, 680].B < 40, $"outside the hole is lit: {p[40, 680]}");
+        // The title, cream on the dark: glyph pixels in its line.
+        Assert.InRange(p.Share(430, 455, 420, 50, (242, 230, 191), tolerance: 40), 0.1, 0.8);
+    }
+
+    [WindowFact]
     public void Post_process_pass_draws_the_camera_texture_through_the_grayscale_material()
     {
         var p = Shoot("grayscale");
