@@ -230,13 +230,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float boxWidth = ex.Length(), boxHeight = ey.Length();
         var dirX = boxWidth > 0 ? ex / boxWidth : Vector2.UnitX;
         var dirY = boxHeight > 0 ? ey / boxHeight : Vector2.UnitY;
-        float size = c.fontSize, scale = size / font.BaseSize;
-        float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
+        float size = c.fontSize, penScale = size / font.BaseSize;
+        var atlas = font.AtlasFor(size * pixelsPerUnitY);
+        float scale = size / atlas.BaseSize, atlasW = atlas.Width, atlasH = atlas.Height;
 
         layout.Break(text, size, c.wrap, boxWidth);
         var lines = layout.Lines;
         float top = TextLayout.BlockTop(c.alignment, boxHeight, lines.Count, size);
-        uint textureId = font.TextureId;
+        uint textureId = atlas.TextureId;
 
         for (int li = 0; li < lines.Count; li++)
         {
@@ -248,7 +249,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 char ch = text[line.Start + k];
                 if (ch != ' ' && ch != '\t' && ch != '\r')
                 {
-                    font.Glyph(ch, out var rec, out var offset);
+                    atlas.Glyph(font.GlyphIndex(ch), out var rec, out var offset);
                     float gx0 = x + offset.X * scale, gx1 = gx0 + rec.Width * scale;
                     float gy1 = lineTop - offset.Y * scale, gy0 = gy1 - rec.Height * scale;
                     var a = origin + dirX * gx0 + dirY * gy0;
@@ -268,7 +269,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                     Rlgl.TexCoord2f(tu0, tvTop); Rlgl.Vertex2f(d.X, d.Y);
                     Rlgl.End();
                 }
-                x += font.Advance(ch) * scale;
+                x += font.Advance(ch) * penScale;
             }
         }
     }

@@ -6,12 +6,18 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The game's font: a free TrueType font found on the system when the window opens (DejaVu Sans
-/// Bold on Debian), or raylib's built-in pixel font when none is installed. Glyphs come from one
-/// mipmapped atlas, so every size the screens use stays readable.
+/// Bold on Debian), or raylib's built-in pixel font when none is installed. Glyphs come from two
+/// mipmapped atlases, a large one and a small one for text a few pixels high, so every size the
+/// screens use stays sharp. Layout always uses the large atlas's advances, so a text measures the same
+/// at any size.
 /// </summary>
 public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
 {
     const int AtlasSize = 64;
+    const int SmallAtlasSize = 24;
+
+    /// <summary>Text up to this many pixels high is drawn from the small atlas.</summary>
+    public const float SmallTextPixels = 30;
 
     static readonly string[] FontFiles = { "DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf" };
     static readonly string[] FontFolders =
@@ -22,16 +28,28 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
     };
 
     readonly RlFont font;
-    readonly bool ownsFont;
+    readonly RlFont small;
+    readonly bool ownsFont, ownsSmall;
     readonly float[] asciiAdvance = new float[256];
     readonly int[] asciiGlyph = new int[256];
     readonly Dictionary<char, int> otherGlyphs = new();
     readonly int fallbackGlyph;
 
-    RaylibFont(RlFont font, bool ownsFont, string source)
+    RaylibFont(RlFont font, bool ownsFont, string source, RlFont? small = null)
     {
         this.font = font;
         this.ownsFont = ownsFont;
+        // Both atlases hold the same codepoints in the same order; anything else falls back to the large one.
+        if (small is { } s && s.GlyphCount == font.GlyphCount)
+        {
+            this.small = s;
+            ownsSmall = true;
+        }
+        else
+        {
+            if (small is { } unused) RL.UnloadFont(unused);
+            this.small = font;
+        }
         Source = source;
         Array.Fill(asciiGlyph, -1);
         for (int i = 0; i < font.GlyphCount; i++)
@@ -47,27 +65,29 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
     /// <summary>Where the glyphs came from (a file path, or "built-in").</summary>
     public string Source { get; }
     public float BaseSize => font.BaseSize;
-    public RlFont Font => font;
-    public uint TextureId => font.Texture.Id;
 
-    /// <summary>Needs an open window: the atlas is uploaded at once.</summary>
+    /// <summary>Needs an open window: the atlases are uploaded at once.</summary>
     public static RaylibFont Load(string? preferredFile = null)
     {
         var path = preferredFile is not null && File.Exists(preferredFile) ? preferredFile : FindSystemFont();
         if (path is not null)
         {
             var codepoints = Codepoints();
-            var loaded = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != RL.GetFontDefault().Texture.Id)
-            {
-                RL.GenTextureMipmaps(ref loaded.Texture);
-                RL.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-                return new RaylibFont(loaded, true, path);
-            }
+            if (LoadAtlas(path, AtlasSize, codepoints) is { } large)
+                return new RaylibFont(large, true, path, LoadAtlas(path, SmallAtlasSize, codepoints));
         }
         var builtIn = RL.GetFontDefault();
         RL.SetTextureFilter(builtIn.Texture, Raylib_cs.TextureFilter.Point);
         return new RaylibFont(builtIn, false, "built-in");
+    }
+
+    static RlFont? LoadAtlas(string path, int size, int[] codepoints)
+    {
+        var loaded = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(loaded) || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
+        RL.GenTextureMipmaps(ref loaded.Texture);
+        RL.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+        return loaded;
     }
 
     static string? FindSystemFont()
@@ -95,7 +115,7 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
         return list.ToArray();
     }
 
-    int GlyphIndex(char c)
+    public int GlyphIndex(char c)
     {
         if (c < 256) return asciiGlyph[c] >= 0 ? asciiGlyph[c] : fallbackGlyph;
         return otherGlyphs.TryGetValue(c, out var i) ? i : fallbackGlyph;
@@ -104,7 +124,7 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
     float AdvanceOf(int glyph)
     {
         var info = font.Glyphs[glyph];
-        // Raylib lays glyphs one pixel apart at the base size; keep the same spacing.
+        // The built-in pixel font spaces its glyphs one pixel apart, as raylib draws it.
         return (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyph].Width) + SpacingAtBase;
     }
 
@@ -112,23 +132,38 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
 
     public float Advance(char c) => c < 256 ? asciiAdvance[c] : AdvanceOf(GlyphIndex(c));
 
-    /// <summary>The glyph's atlas rectangle and its placement: offset from the pen, down from the line top, in base pixels.</summary>
-    public void Glyph(char c, out Raylib_cs.Rectangle atlas, out Vector2 offset)
-    {
-        int i = GlyphIndex(c);
-        atlas = font.Recs[i];
-        var info = font.Glyphs[i];
-        // The atlas rectangle carries the padding around the glyph.
-        float pad = font.GlyphPadding;
-        atlas = new Raylib_cs.Rectangle(atlas.X - pad, atlas.Y - pad, atlas.Width + 2 * pad, atlas.Height + 2 * pad);
-        offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
-    }
-
-    public int AtlasWidth => font.Texture.Width;
-    public int AtlasHeight => font.Texture.Height;
+    /// <summary>The atlas that draws text of <paramref name="pixelHeight"/> pixels.</summary>
+    public GlyphAtlas AtlasFor(float pixelHeight) => new(pixelHeight <= SmallTextPixels ? small : font);
 
     public void Dispose()
     {
+        if (ownsSmall) RL.UnloadFont(small);
         if (ownsFont) RL.UnloadFont(font);
+    }
+}
+
+/// <summary>One atlas of the font: where each glyph's pixels are and how they sit on the line.</summary>
+public readonly unsafe struct GlyphAtlas
+{
+    readonly RlFont font;
+
+    internal GlyphAtlas(RlFont font) { this.font = font; }
+
+    public uint TextureId => font.Texture.Id;
+    public float BaseSize => font.BaseSize;
+    public float Width => font.Texture.Width;
+    public float Height => font.Texture.Height;
+
+    /// <summary>
+    /// The atlas rectangle of glyph <paramref name="index"/> (with its padding) and its offset from
+    /// the pen and down from the line's top, in this atlas's base pixels.
+    /// </summary>
+    public void Glyph(int index, out Raylib_cs.Rectangle atlas, out Vector2 offset)
+    {
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        atlas = new Raylib_cs.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        offset = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
     }
 }
