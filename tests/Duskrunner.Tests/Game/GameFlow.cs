@@ -1,0 +1,48 @@
+using Duskrunner.Game;
+using Duskrunner.Gameplay;
+using Duskrunner.Scenes;
+using Duskrunner.UI;
+using Engine;
+using Engine.Testing;
+using State = Duskrunner.Game.GameManager.GameState;
+
+namespace Duskrunner.Tests.Game;
+
+/// <summary>The whole game on a headless host, driven through its scenes by named steps.</summary>
+public sealed class GameFlow : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    GameFlow(HeadlessHost host) { Host = host; }
+
+    public static GameFlow Launch(SceneRegistry? scenes = null, string? dataPath = null) =>
+        new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath));
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public HudController_withHalo Hud => Manager.hudController;
+    public Player Player => Manager.player;
+    public static State CurrentState => GameManager.gameState;
+
+    public GameFlow Until(string what, Func<bool> condition, int maxFrames = 600)
+    {
+        Host.Until(what, condition, maxFrames);
+        return this;
+    }
+
+    public GameFlow UntilState(State state, int maxFrames = 600) => Until("state " + state, () => GameManager.gameState == state, maxFrames);
+
+    public GameFlow Step(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { throw new InvalidOperationException($"Step '{what}' failed: {e.Message}", e); }
+        return this;
+    }
+
+    public GameFlow Seconds(double seconds)
+    {
+        Host.Seconds(seconds);
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
