@@ -1,5 +1,6 @@
 namespace Duskrunner.Audio;
 
+/// <summary>Every sound the game plays, by identifier.</summary>
 public enum SoundId
 {
     none = 0,
