@@ -3,6 +3,7 @@ using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
 using Duskrunner.UI;
 using Engine;
+using Engine.Hosting;
 using Engine.Testing;
 using State = Duskrunner.Game.GameManager.GameState;
 
@@ -19,6 +20,7 @@ public sealed class GameFlow : IDisposable
         new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath));
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public HeadlessDevice Device => (HeadlessDevice)Runtime.Current.Platform.Device;
     public HudController_withHalo Hud => Manager.hudController;
     public Player Player => Manager.player;
     public static State CurrentState => GameManager.gameState;

@@ -26,7 +26,7 @@ public sealed class GameManagerTests
             DataHolder.playerConfig, DataHolder.gameLightData, DataHolder.jumpData, DataHolder.dailyBonusConfigData, DataHolder.specialOfferData,
         }, Assert.NotNull);
         Assert.Equal("CgkI_duskrunner_leaderboard", DataHolder.orbitData!.LeaderboardId);
-        Assert.Equal(60, DeviceServices.TargetFrameRate);
+        Assert.Equal(60, Application.targetFrameRate);
 
         Assert.True(ORBITWrapper.IsReady);
         Assert.False(ORBITWrapper.Instance!.waitingForORBIT);
@@ -147,6 +147,7 @@ public sealed class GameManagerTests
         Assert.Equal(1.5f, game.Manager.followPlayerCam.transform.position.Y);
         game.Step("die", () => game.Player.Die(cause, cause == DeathType.Fall ? "Fall" : "enemy_owl"));
         Assert.Equal(expectedY, game.Player.transform.position.Y, 4);
+        Assert.Equal(1, game.Device.Vibrations);
         Assert.Equal(cause, game.Manager.LastDeathType);
     }
 
@@ -187,11 +188,12 @@ public sealed class GameManagerTests
         game.Step("to the background", () => game.Host.SetApplicationPaused(true));
         Assert.Equal(State.Pause, GameFlow.CurrentState);
         Assert.Equal(expected, game.Host.Log.Entries.Count(e => e.Message.StartsWith("schedule notification; title: Your lives are full", StringComparison.Ordinal)));
-        Assert.Equal(expected, NotificationService.Scheduled.Count);
+        Assert.Equal(expected, game.Device.Notifications.Count);
+        if (expected == 1) Assert.Equal("You Can play now!", game.Device.Notifications[0].Message);
         Assert.True(File.Exists(CVPlayerPrefs.FilePath));
 
         game.Step("back to the foreground", () => game.Host.SetApplicationPaused(false));
-        Assert.Empty(NotificationService.Scheduled);
+        Assert.Empty(game.Device.Notifications);
         Assert.Equal(State.Pause, GameFlow.CurrentState);
     }
 
