@@ -55,7 +55,7 @@ public static class GameScenes
 
         new GameObject("LightManager").AddComponent<LightManager>();
 
-        var hud = BuildHud(playerData);
+        var hud = HudScene.Build(playerData);
 
         var pools = new GameObject("PoolHolders");
         Transform Holder(string name)
@@ -77,33 +77,5 @@ public static class GameScenes
             enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
             bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
         };
-    }
-
-    static HudController_withHalo BuildHud(PlayerData playerData)
-    {
-        var root = new GameObject("HUD");
-        GameObject Screen(string name, Transform? parent = null, bool active = false)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent ?? root.transform, false);
-            go.SetActive(active);
-            return go;
-        }
-
-        var hud = root.AddComponent<HudController_withHalo>();
-        hud.playerData = playerData;
-        hud.darkBGMask = Screen("DarkBGMask");
-        hud.menuHUD = Screen("MenuHUD");
-        hud.titleHolder = Screen("Title", hud.menuHUD.transform, active: true);
-        Screen("PlayButton", hud.menuHUD.transform, active: true);
-        hud.gameplayHUD = Screen("GameplayHUD");
-        Screen("PauseButton", hud.gameplayHUD.transform, active: true);
-        hud.pauseHUD = Screen("PauseHUD");
-        Screen("ResumeButton", hud.pauseHUD.transform, active: true);
-        Screen("HomeButton", hud.pauseHUD.transform, active: true);
-        hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD");
-        hud.settingsButton = Screen("SettingsButton");
-        hud.clickBlockerHUD = Screen("ClickBlocker");
-        return hud;
     }
 }

@@ -5,6 +5,7 @@ using Duskrunner.UI;
 using Engine;
 using Engine.Hosting;
 using Engine.Testing;
+using Engine.UI;
 using State = Duskrunner.Game.GameManager.GameState;
 
 namespace Duskrunner.Tests.Game;
@@ -39,6 +40,24 @@ public sealed class GameFlow : IDisposable
         catch (Exception e) { throw new InvalidOperationException($"Step '{what}' failed: {e.Message}", e); }
         return this;
     }
+
+    /// <summary>Clicks a HUD control the way a player does; fails when it is hidden, fading or covered.</summary>
+    public GameFlow Click(string control)
+    {
+        Host.Click("HUD/" + control);
+        return this;
+    }
+
+    /// <summary>Taps where a control is, whatever lies on top of it.</summary>
+    public GameFlow TapOn(string control)
+    {
+        var target = GameObject.Find("HUD/" + control) ?? throw new InvalidOperationException("no control " + control);
+        Host.Tap(Host.ScreenPointOf(target)).Frames(2);
+        return this;
+    }
+
+    public GameObject? ControlAt(string control) =>
+        Host.ControlAt(Host.ScreenPointOf(GameObject.Find("HUD/" + control)!));
 
     public GameFlow Seconds(double seconds)
     {

@@ -55,7 +55,9 @@ public sealed class GameManagerTests
         using var game = GameFlow.Launch(ScenesWithLateSdk());
         game.UntilState(State.Menu).Seconds(0.5);
 
-        game.Step("press Play before ready", () => game.Hud.PlayButtonClicked());
+        Assert.Same(game.Hud.clickBlockerHUD, game.ControlAt("MenuHUD/PlayButton"));
+        game.TapOn("MenuHUD/PlayButton");
+        game.Step("Play reached while not ready", () => game.Hud.PlayButtonClicked());
         Assert.Equal(State.Menu, GameFlow.CurrentState);
         Assert.False(game.Manager.Ready);
         Assert.True(game.Hud.clickBlockerHUD!.activeSelf);
@@ -70,7 +72,7 @@ public sealed class GameManagerTests
         Assert.True(game.Manager.Ready);
         Assert.False(game.Hud.clickBlockerHUD.activeSelf);
 
-        game.Step("press Play", () => game.Hud.PlayButtonClicked());
+        game.Click("MenuHUD/PlayButton");
         Assert.Equal(State.Play, GameFlow.CurrentState);
     }
 
@@ -81,23 +83,24 @@ public sealed class GameManagerTests
         game.UntilState(State.Menu);
         var start = game.Player.transform.position;
 
-        game.Step("press Play", () => game.Hud.PlayButtonClicked());
+        game.Seconds(0.25).Click("MenuHUD/PlayButton");
         Assert.Equal(State.Play, GameFlow.CurrentState);
         Assert.Equal(Player.State.Moving, game.Player.state);
         Assert.Same(game.Hud.gameplayHUD, game.Hud.frontHud);
         game.Seconds(0.5);
         Assert.True(game.Player.transform.position.X > start.X);
 
-        game.Step("pause", () => game.Hud.PauseButtonClicked());
+        game.Click("GameplayHUD/PauseButton");
         Assert.Equal((State.Pause, Player.State.Paused), (GameFlow.CurrentState, game.Player.state));
         Assert.Same(game.Hud.pauseHUD, game.Hud.frontHud);
         Assert.True(game.Hud.darkBGMask!.activeSelf);
 
-        game.Step("resume", () => game.Hud.ResumeButtonClicked());
+        game.Seconds(0.25).Click("PauseHUD/ResumeButton");
         Assert.Equal((State.Play, Player.State.Moving), (GameFlow.CurrentState, game.Player.state));
         Assert.False(game.Hud.pauseHUD!.activeSelf);
 
-        game.Step("pause, then home", () => { game.Hud.PauseButtonClicked(); game.Hud.HomeButtonClicked(); });
+        game.Seconds(0.25).Click("GameplayHUD/PauseButton").Seconds(0.25);
+        game.Step("home", () => game.Hud.HomeButtonClicked());
         game.Seconds(0.05);
         Assert.Equal(State.Pause, GameFlow.CurrentState);
         game.Seconds(0.1);
