@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
@@ -36,8 +37,10 @@ public static class GameScenes
     public static void BuildGame()
     {
         var playerData = new PlayerData();
+        if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
 
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().orthographicSize = 5f;
         var follow = camera.AddComponent<FollowPlayer>();
         camera.transform.position = new Vector3(0, 1.5f, -10);
 

@@ -30,6 +30,8 @@ public sealed class GameManagerTests
 
         Assert.True(ORBITWrapper.IsReady);
         Assert.False(ORBITWrapper.Instance!.waitingForORBIT);
+        Assert.False(ORBITWrapper.Instance.GameManagerIsReadyFlag); // the SDK was ready first: no second report is due
+        Assert.True(ORBITWrapper.Instance.SceneIsReady);
         Assert.True(game.Manager.Ready);
         Assert.False(game.Hud.clickBlockerHUD!.activeSelf);
         Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
@@ -120,6 +122,30 @@ public sealed class GameManagerTests
         game.UntilState(State.Menu, maxFrames: 10);
         Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
         Assert.Equal(start, game.Player.transform.position);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_a_run_and_resumes_it_from_the_pause_screen()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu);
+        game.Step("press Play", () => game.Hud.PlayButtonClicked());
+        game.Host.PressKey(KeyCode.Escape).Frame();
+        Assert.Equal(State.Pause, GameFlow.CurrentState);
+        game.Host.PressKey(KeyCode.Escape).Frame();
+        Assert.Equal(State.Play, GameFlow.CurrentState);
+        Assert.Same(game.Hud.gameplayHUD, game.Hud.frontHud);
+    }
+
+    [Fact]
+    public void Background_changes_wait_for_the_data_and_the_sdk()
+    {
+        using var game = GameFlow.Launch(ScenesWithLateSdk());
+        game.UntilState(State.Menu);
+        game.Manager.playerData.livesData.count = 0;
+        game.Step("to the background", () => game.Host.SetApplicationPaused(true));
+        Assert.Empty(game.Device.Notifications);
+        Assert.False(game.Host.Log.Contains("schedule notification"));
     }
 
     [Theory]
