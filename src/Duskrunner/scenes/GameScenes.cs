@@ -25,7 +25,7 @@ public static class GameScenes
         .Add(Boot, BuildBoot)
         .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
         .Add(Game, BuildGame)
-        .Add(AgeGate, () => new GameObject("AgeGate").AddComponent<AgeGateScene>());
+        .Add(AgeGate, HudScene.BuildAgeQuestion);
 
     public static void BuildBoot()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.UI;
 using Engine;
@@ -57,6 +58,27 @@ public static class HudScene
 
         hud.clickBlockerHUD = FullScreen("ClickBlocker", root, new Color(0, 0, 0, 0), takesPointer: true);
         return hud;
+    }
+
+    /// <summary>The age question: a number field and a confirm button over a plain canvas.</summary>
+    public static void BuildAgeQuestion()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = new GameObject("AgeGate");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var gate = canvasObject.AddComponent<AgeGateScene>();
+        var root = canvasObject.transform;
+
+        Label("Question", root, "How old are you?", 48, new Vector2(0.5f, 0.7f), new Vector2(800, 100));
+        var fieldRect = Rect("AgeField", root, new Vector2(0.5f, 0.5f), new Vector2(300, 90));
+        fieldRect.gameObject.AddComponent<Image>().color = Panel;
+        var field = fieldRect.gameObject.AddComponent<InputField>();
+        field.contentType = InputField.ContentType.IntegerNumber;
+        field.characterLimit = 3;
+        field.textComponent = Label("Text", fieldRect.transform, "", 44, new Vector2(0.5f, 0.5f), new Vector2(280, 80));
+        ButtonAt("ConfirmButton", root, "OK", new Vector2(0.5f, 0.3f), new Vector2(220, 90), gate.OnClick);
     }
 
     static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)

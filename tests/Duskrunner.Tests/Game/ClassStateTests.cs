@@ -58,3 +58,23 @@ public sealed class ClassStateTests
         Assert.Same(made, Singleton<Manager>.Instance);
     }
 }
+
+public sealed class GameSceneLifetimeTests
+{
+    [Fact]
+    public void Reloading_the_game_scene_empties_the_pools_and_starts_a_new_manager()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu);
+        var first = game.Manager;
+        var pooled = SimplePoolEx.Spawn(Templates.Build("Torch", _ => { }), default, System.Numerics.Quaternion.Identity, GameManager.PoolHolders!.lights);
+
+        SceneManager.LoadScene("Game4");
+        game.Host.Frame();
+        Assert.True(pooled == null);
+        Assert.Equal(0, SimplePoolEx.PoolCount);
+        Assert.NotSame(first, game.Manager);
+        Assert.Equal(State.Init, GameFlow.CurrentState);
+        game.UntilState(State.Menu, maxFrames: 2);
+    }
+}

@@ -21,3 +21,26 @@ public sealed class StartupTests
     public void Limited_value_texts_round_down_and_mark_the_limit(int value, int limit, int modulu, string expected) =>
         Assert.Equal(expected, ORBITWrapper.GetLimitedValueText(value, limit, modulu));
 }
+
+public sealed class DataHolderTests
+{
+    [Fact]
+    public void A_missing_asset_leaves_its_slot_empty_and_the_rest_load()
+    {
+        var content = Directory.CreateTempSubdirectory("duskrunner-content-").FullName;
+        var data = Directory.CreateDirectory(Path.Combine(content, "Resources", "Data")).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Data")))
+            if (Path.GetFileName(file) != "JumpData.json") File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
+
+        using var host = GameHost.Start(contentRoot: content);
+        Assert.Equal(Engine.PromiseState.Resolved, DataHolder.LoadData("1.0").CurState);
+        Assert.True(DataHolder.Ready);
+        Assert.Null(DataHolder.jumpData);
+        Assert.NotNull(DataHolder.playerConfig);
+        Assert.Equal(600, DataHolder.playerConfig!.livesInterval);
+        Assert.Equal(5, DataHolder.skinsData!.skins.Count);
+        Assert.Equal(26, DataHolder.soundsData!.sounds.Count);
+        Assert.Equal("CgkI_first_light", DataHolder.orbitData!.GetAchivUrl("first_light"));
+        Assert.Equal("", DataHolder.orbitData.GetAchivUrl("no_such"));
+    }
+}
