@@ -34,8 +34,6 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
 
-    protected override void Awake() => gameManager = FindObjectOfType<GameManager>();
-
     protected override void Start() => PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
 
     protected override void OnDestroy() => PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
@@ -133,7 +131,10 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void HidePauseButton() => HideHud(gameplayHUD, animated: false);
 
-    public void ShowPauseButton() => gameplayHUD?.SetActive(true);
+    public void ShowPauseButton()
+    {
+        if (gameplayHUD is not null) ScreenFade.FadeIn(gameplayHUD, animated: false, onComplete: null);
+    }
 
     /// <summary>The end-of-run screens; the promise resolves once the game may reset the level.</summary>
     public Promise OnEndRun(bool isGameOver)
