@@ -1,3 +1,4 @@
+using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
@@ -132,6 +133,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         var done = new Promise();
         if (!isGameOver)
         {
+            PlayMenuMusic();
             if (PromotionDue) ShowPromotion();
             else ShowMainMenu(animated: true, isGameOver: false);
             done.Resolve();
@@ -139,6 +141,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         }
         ShowLocation(ORBITWrapper.ORBITLocation.postLevel).Done(_ =>
         {
+            PlayMenuMusic();
             if (WorldState.DidFinishTutorial && !WorldState.DidSeeLifeLostScreen && lifeLostTutorialHUD is not null)
             {
                 WorldState.DidSeeLifeLostScreen = true;
@@ -150,6 +153,8 @@ public sealed class HudController_withHalo : MonoBehaviour
         });
         return done;
     }
+
+    static void PlayMenuMusic() => CVAudioManager.Instance?.DoPlayMusic(SoundId.music_menu, true, 1);
 
     static bool PromotionDue => (DataHolder.playerConfig?.isPromotionActive ?? false) && !WorldState.DidSeePromotion;
 
