@@ -184,9 +184,16 @@ public sealed class RectTransform : Component
         Sync(ParentRect());
         var local = LocalMatrix(transform);
         var p = transform.parent;
-        var prt = p?.gameObject.GetComponent<RectTransform>();
-        if (prt is not null) return local * prt.ToCanvas();
-        return p is null ? local : local * ToMatrix3x2(p.localToWorldMatrix);
+        return p is null ? local : local * ToCanvasOf(p);
+    }
+
+    // A plain object between UI objects places its children by its transform alone, as the layout pass does.
+    static Matrix3x2 ToCanvasOf(Transform t)
+    {
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt is not null) return rt.ToCanvas();
+        var local = LocalMatrix(t);
+        return t.parent is null ? local : local * ToCanvasOf(t.parent);
     }
 
     internal Canvas? RootCanvas()
@@ -208,8 +215,6 @@ public sealed class RectTransform : Component
         m.M32 += p.Y;
         return m;
     }
-
-    static Matrix3x2 ToMatrix3x2(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 }
 
 internal static class Vector2Axis

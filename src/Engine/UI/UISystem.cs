@@ -301,9 +301,9 @@ internal sealed class UISystem
 
     public bool IsPointerOver(int pointerId)
     {
-        if (pointerId == -1) return mouseSeen && mouse.pointerEnter is not null;
+        if (pointerId == -1) return mouseSeen && mouse.pointerEnter != null;
         foreach (var p in touchPointers)
-            if (p.pointerId == pointerId) return p.pointerEnter is not null;
+            if (p.pointerId == pointerId) return p.pointerEnter != null;
         return false;
     }
 
@@ -361,7 +361,8 @@ internal sealed class UISystem
         data.delta = position - data.position;
         data.position = position;
         var over = Raycast(position, out var hit) ? hit.gameObject : null;
-        if (over != data.pointerEnter) MoveHover(data, over);
+        // By reference: a destroyed object compares equal to null, and must still be left.
+        if (!ReferenceEquals(over, data.pointerEnter)) MoveHover(data, over);
 
         if (pressedNow)
         {
@@ -423,6 +424,7 @@ internal sealed class UISystem
         Transform? common = null;
         for (var t = from?.transform; t is not null; t = t.parent)
         {
+            if (t.gameObject.destroyed) break;
             if (to is not null && to.transform.IsChildOf(t)) { common = t; break; }
             EventDispatch.Execute<IPointerExitHandler>(t.gameObject, data, static (h, d) => h.OnPointerExit(d));
         }

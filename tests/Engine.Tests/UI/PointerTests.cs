@@ -130,6 +130,19 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_control_destroyed_under_a_resting_pointer_no_longer_counts_as_under_it()
+    {
+        var button = CountedButton("play", canvas);
+        host.NextFrameInput(f => f.pointerPosition = Inside).Frame();
+        Assert.True(events.IsPointerOverGameObject());
+
+        EngineObject.Destroy(button.gameObject);
+        host.Frames(2);
+
+        Assert.False(events.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void Later_siblings_lie_on_top_of_earlier_ones()
     {
         CountedButton("under", canvas);

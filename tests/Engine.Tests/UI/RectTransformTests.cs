@@ -156,4 +156,20 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(new Rect(110, 130, 30, 20), a.GetScreenRect());
         Assert.Equal(new Rect(144, 105, 40, 70), b.GetScreenRect());
     }
+
+    [Fact]
+    public void A_plain_object_between_ui_objects_places_its_children_by_its_transform()
+    {
+        var canvas = UiFixture.Canvas();
+        var holder = new GameObject("holder");
+        holder.transform.SetParent(canvas.transform, false);
+        holder.transform.localPosition = new Vector3(100, 50, 0); // from the canvas centre
+        var image = UiFixture.Image("img", holder.transform, 0, 0, 20, 20);
+        image.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+
+        Assert.Equal(new Rect(730, 400, 20, 20), image.rectTransform.GetScreenRect());
+        host.Frame();
+        var cmd = Assert.Single(host.LastFrame.Passes.OfType<CanvasPass>().Single().commands);
+        Assert.Equal(new Vector2(730, 400), new Vector2(cmd.transform.M31, cmd.transform.M32));
+    }
 }
