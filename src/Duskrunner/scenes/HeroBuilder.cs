@@ -29,6 +29,8 @@ public static class HeroBuilder
 {
     public const string HeroName = "Player";
     public const string GroundLayer = "Ground";
+    /// <summary>How far the hero's centre stands above the floor.</summary>
+    public const float StandingHeight = 0.7f;
 
     public static HeroRig Build(Vector3 heroPosition, HeroTuning? tuning = null, Transform? parent = null)
     {

@@ -25,9 +25,9 @@ public sealed class HeroTuning
     public Vector2 radarSize = new(26f, 16f);
     public Vector2 radarOffset = new(2.5f, 0f);
 
-    // The view: 10 units high; the hero rides 2 units below the centre.
+    // The view: 10 units high; the hero rides 1.5 units below the centre.
     public float orthographicSize = 5f;
-    public Vector3 cameraOffset = new(0f, 2f, -10f);
+    public Vector3 cameraOffset = new(0f, 1.5f, -10f);
 
     // The circle of light, in viewport widths; the edge softens with less light.
     public float minHoleSize = 0.045f;

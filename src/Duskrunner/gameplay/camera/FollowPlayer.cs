@@ -34,9 +34,10 @@ public sealed class FollowPlayer : MonoBehaviour
     public bool IsGliding => updateY;
     public float TargetY => moveToPoint.Y;
 
-    /// <summary>The game manager's names for the framing offsets.</summary>
+    /// <summary>The vertical framing offset (the game manager centres the camera with it).</summary>
     public float verticalOffset { get => offset.Y; set => offset.Y = value; }
-    public float horizontalOffset { get => offset.X; set => UpdateOffsetX(value); }
+    /// <summary>The horizontal offset the camera eases to; the same as <see cref="SetOffsetX"/>.</summary>
+    public float horizontalOffset { get => targetOffsetX; set => SetOffsetX(value); }
 
     protected override void Awake()
     {
