@@ -42,7 +42,7 @@ public static class GameScenes
         var start = new GameObject("StartPoint");
         start.transform.position = Vector3.Zero;
         // Until the worlds are placed, the hero stands on one flat stretch of ground.
-        HeroBuilder.GroundBlock("Ground", -20f, -HeroBuilder.StandingHeight, 400f);
+        HeroBuilder.GroundBlock("Ground", -20f, -HeroBuilder.StandingHeight, 400f, art: new HeroTuning().floorColor);
         var rig = HeroBuilder.Build(start.transform.position);
         rig.player.playerData = playerData;
         var player = rig.player;

@@ -68,7 +68,7 @@ public static class HeroBuilder
         go.transform.position = new Vector3(heroPosition.X + t.cameraOffset.X, heroPosition.Y + t.cameraOffset.Y, t.cameraOffset.Z);
         var camera = go.AddComponent<Camera>();
         camera.orthographicSize = t.orthographicSize;
-        camera.backgroundColor = Color.black;
+        camera.backgroundColor = t.skyColor;
         return camera;
     }
 
@@ -178,13 +178,19 @@ public static class HeroBuilder
         return (quad, hole);
     }
 
-    /// <summary>A static floor block with its top at <paramref name="top"/>.</summary>
-    public static BoxCollider2D GroundBlock(string name, float x, float top, float width, float height = 1.6f)
+    /// <summary>A static floor block with its top at <paramref name="top"/>, drawn flat in <paramref name="art"/> when given.</summary>
+    public static BoxCollider2D GroundBlock(string name, float x, float top, float width, float height = 1.6f, Color? art = null)
     {
         var go = new GameObject(name) { tag = PlayerTags.Floor, layer = LayerMask.NameToLayer(GroundLayer) };
         go.transform.position = new Vector3(x + width / 2, top - height / 2, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(width, height);
+        if (art is { } colour)
+        {
+            var quad = go.AddComponent<QuadRenderer>();
+            quad.size = box.size;
+            quad.color = colour;
+        }
         return box;
     }
 }

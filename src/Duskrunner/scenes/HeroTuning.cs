@@ -45,5 +45,9 @@ public sealed class HeroTuning
         new Color(0.01f, 0.03f, 0.02f, 1f),
     };
 
-    public Color skinColor = new(0.16f, 0.17f, 0.2f, 1f);
+    public Color skinColor = new(0.85f, 0.8f, 0.7f, 1f);
+    /// <summary>What the light shows where no art is drawn.</summary>
+    public Color skyColor = new(0.2f, 0.24f, 0.32f, 1f);
+    /// <summary>The stand-in floor's colour until the worlds' tiles are placed.</summary>
+    public Color floorColor = new(0.33f, 0.27f, 0.2f, 1f);
 }

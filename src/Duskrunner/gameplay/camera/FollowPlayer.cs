@@ -41,14 +41,20 @@ public sealed class FollowPlayer : MonoBehaviour
 
     protected override void Awake()
     {
+        Acquire();
+        moveToPoint = transform.position;
+    }
+
+    void Acquire()
+    {
         player ??= GameManager.Instance?.player ?? FindObjectOfType<Player>();
         target = player?.transform;
         jump = player?.GetComponent<JumpOnTap>();
-        moveToPoint = transform.position;
     }
 
     protected override void Start()
     {
+        if (target is null) Acquire();
         moveToPoint = transform.position;
         JumpOnTap.OnWillHitHigherPlatform += OnWillHitHigherPlatform;
         JumpOnTap.LandEvent += OnLand;
@@ -66,12 +72,7 @@ public sealed class FollowPlayer : MonoBehaviour
 
     public void Refresh()
     {
-        if (target is null)
-        {
-            player ??= GameManager.Instance?.player ?? FindObjectOfType<Player>();
-            target = player?.transform;
-            jump = player?.GetComponent<JumpOnTap>();
-        }
+        if (target is null) Acquire();
         follow = true;
         if (target is not null) RefreshYPos(target.position.Y);
     }

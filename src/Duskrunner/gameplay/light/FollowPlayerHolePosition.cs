@@ -15,10 +15,13 @@ public sealed class FollowPlayerHolePosition : MonoBehaviour
     [NonSerialized] Transform? hero;
     [NonSerialized] Camera? mainCamera;
 
-    protected override void Awake()
+    protected override void Awake() => FindHero();
+
+    // Objects built with the scene become findable only once it is in place: look again at Start.
+    void FindHero()
     {
-        hero = FindObjectOfType<Player>()?.transform;
-        mainCamera = Camera.main;
+        hero ??= FindObjectOfType<Player>()?.transform;
+        mainCamera ??= Camera.main;
     }
 
     protected override void OnEnable()
@@ -33,7 +36,11 @@ public sealed class FollowPlayerHolePosition : MonoBehaviour
         Player.OnStartMove -= OnHeroStartMove;
     }
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        FindHero();
+        Refresh();
+    }
 
     protected override void LateUpdate()
     {

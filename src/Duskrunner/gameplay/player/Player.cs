@@ -104,6 +104,9 @@ public sealed class Player : MonoBehaviour
 
     protected override void Start()
     {
+        // Scene objects built alongside the hero become findable only once the scene is in place.
+        mainCamera ??= Camera.main;
+        lightManager ??= FindObjectOfType<LightManager>();
         gameObject.SetActive(true);
         state = State.Idle;
         jumpOnTap.enabled = false;
