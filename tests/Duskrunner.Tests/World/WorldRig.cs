@@ -35,6 +35,7 @@ internal sealed class WorldRig : IDisposable
             rig.Compose(multipleWorlds);
         });
         rig.host = GameHost.Start(scenes);
+        rig.host.Frames(2);
         return rig;
     }
 
