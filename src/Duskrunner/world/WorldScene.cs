@@ -37,7 +37,9 @@ public static class WorldScene
         Child("generationPoint", camera, new Vector3(GenerationPointAhead, 0, 0)).tag = PlatformGenerator.GenerationPointTag;
         // Background platforms ride on the camera and trail it by half its step, so they read as further away.
         var platforms = Child("BGPlatforms", camera, new Vector3(0, 0, 2));
-        platforms.AddComponent<MoveParallex>().parralexAmount = -0.125f;
+        var trailing = platforms.AddComponent<MoveParallex>();
+        trailing.parralexAmount = -0.125f;
+        trailing.smoothing = 60f;
         var generator = Child("BGPlaformGenerator", platforms.transform, Vector3.Zero);
         parts.bgPlatforms = generator.AddComponent<BGPlaformGenerator>();
         parts.bgPlatforms.parent = platforms;
