@@ -129,4 +129,21 @@ public sealed class ParallaxTests
         Assert.All(tiles.Zip(tiles.Skip(1)), pair => Assert.Equal(5f, pair.Second - pair.First, 3));
         Assert.Equal(tiles[^1] + 5, generator.transform.position.X, 3);
     }
+
+    [Fact]
+    public void A_world_without_background_tiles_gets_no_platforms()
+    {
+        using var rig = WorldRig.Start(() =>
+        {
+            var wdm = TestWorlds.Data(1);
+            wdm.bgDataPerWorld.Add(new BGData { worldType = WorldType.forest });
+            return wdm;
+        }, before: () => WorldState.DidFinishTutorial = true);
+        rig.parts.bgPlatforms.Init();
+        WorldRig.Play();
+        rig.host.Frames(10);
+
+        Assert.Single(rig.parts.bgPlatforms.parent!.transform.Children); // the generator itself
+        Assert.Null(rig.parts.bgPlatforms.lastTile);
+    }
 }
