@@ -1,21 +1,15 @@
+using Engine;
+
 namespace Duskrunner.Game;
 
-/// <summary>The device switches the game flow uses: screen sleep and vibration.</summary>
+/// <summary>The device switches the game flow uses: screen sleep, vibration and the frame rate.</summary>
 public static class DeviceServices
 {
-    static bool keepAwake;
-    static int vibrations;
-
-    public static bool KeepsScreenAwake => keepAwake;
-    public static int Vibrations => vibrations;
-
     /// <summary>True keeps the screen from sleeping; false lets it sleep as the system setting says.</summary>
-    public static void KeepScreenAwake(bool awake) => keepAwake = awake;
+    public static void KeepScreenAwake(bool awake) =>
+        Screen.sleepTimeout = awake ? SleepTimeout.NeverSleep : SleepTimeout.SystemSetting;
 
-    public static void Vibrate() => vibrations++;
+    public static void Vibrate() => Handheld.Vibrate();
 
-    static int targetFrameRate = -1;
-    public static int TargetFrameRate => targetFrameRate;
-
-    public static void SetTargetFrameRate(int framesPerSecond) => targetFrameRate = framesPerSecond;
+    public static void SetTargetFrameRate(int framesPerSecond) => Application.targetFrameRate = framesPerSecond;
 }

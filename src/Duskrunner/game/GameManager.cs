@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Audio;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
@@ -148,6 +149,7 @@ public sealed class GameManager : MonoBehaviour
         if (!Ready)
         {
             Ready = true;
+            CVAudioManager.Instance?.DoPlayMusic(SoundId.music_menu, true, 1);
             hudController.clickBlockerHUD?.SetActive(false);
             if (Config.allowNotifications) NotificationService.Register();
         }
@@ -192,6 +194,8 @@ public sealed class GameManager : MonoBehaviour
 
     void OnStartRun()
     {
+        CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_play_button, false);
+        CVAudioManager.Instance?.DoPlayMusic(SoundId.music_game, true, 1);
         hudController.OnStartRun();
         playerData.StartNewRun();
         Facade?.SetStartPlayTime();
@@ -269,6 +273,7 @@ public sealed class GameManager : MonoBehaviour
             if (notify) NotificationService.CancelNotifications();
             return;
         }
+        CVAudioManager.Instance?.StopAllSFX();
         if (gameState == GameState.Play && player.state != Player.State.Frozen) hudController.PauseButtonClicked();
         CVPlayerPrefs.Save();
         if (notify && playerData.livesData.count == 0)
@@ -295,7 +300,8 @@ public sealed class GameManager : MonoBehaviour
         if (_playerDeathType == DeathType.Fall)
         {
             var p = player.transform.position;
-            player.transform.position = new Vector3(p.X, followPlayerCam.transform.position.Y - FallDeathDepth, p.Z);
+            var cameraY = (Camera.main?.transform ?? followPlayerCam.transform).position.Y;
+            player.transform.position = new Vector3(p.X, cameraY - FallDeathDepth, p.Z);
         }
         player.SetDeathSequence().Done(OnDeathSequenceComplete);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 
 namespace Duskrunner.Publishing;
 
@@ -21,7 +22,7 @@ public static class NotificationService
         }
         var id = NotificationId(nextNotificationTime);
         Debug.Log($"====Schedule android notification at : {nextNotificationTime}, id: {id}, profile: ");
-        scheduled.Add((id, nextNotificationTime - now, title, message));
+        Runtime.Current.Platform.Device.ScheduleNotification(new LocalNotification(id, nextNotificationTime - now, title, message));
     }
 
     /// <summary>Milliseconds from 1970-01-01 08:00 UTC to the time, saturated to a 32-bit integer.</summary>
@@ -39,11 +40,6 @@ public static class NotificationService
             return;
         }
         Debug.Log("cancelling all pending local notifications");
-        scheduled.Clear();
+        Runtime.Current.Platform.Device.CancelAllNotifications();
     }
-
-    static List<(int Id, TimeSpan Delay, string Title, string Message)> scheduled = new();
-
-    /// <summary>What is pending on the device.</summary>
-    public static IReadOnlyList<(int Id, TimeSpan Delay, string Title, string Message)> Scheduled => scheduled;
 }

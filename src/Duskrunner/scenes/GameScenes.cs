@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
@@ -24,7 +25,7 @@ public static class GameScenes
         .Add(Boot, BuildBoot)
         .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
         .Add(Game, BuildGame)
-        .Add(AgeGate, () => new GameObject("AgeGate").AddComponent<AgeGateScene>());
+        .Add(AgeGate, HudScene.BuildAgeQuestion);
 
     public static void BuildBoot()
     {
@@ -36,8 +37,10 @@ public static class GameScenes
     public static void BuildGame()
     {
         var playerData = new PlayerData();
+        if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
 
-        var camera = new GameObject("Main Camera");
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().orthographicSize = 5f;
         var follow = camera.AddComponent<FollowPlayer>();
         camera.transform.position = new Vector3(0, 1.5f, -10);
 
@@ -55,7 +58,7 @@ public static class GameScenes
 
         new GameObject("LightManager").AddComponent<LightManager>();
 
-        var hud = BuildHud(playerData);
+        var hud = HudScene.Build(playerData);
 
         var pools = new GameObject("PoolHolders");
         Transform Holder(string name)
@@ -77,33 +80,5 @@ public static class GameScenes
             enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
             bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
         };
-    }
-
-    static HudController_withHalo BuildHud(PlayerData playerData)
-    {
-        var root = new GameObject("HUD");
-        GameObject Screen(string name, Transform? parent = null, bool active = false)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent ?? root.transform, false);
-            go.SetActive(active);
-            return go;
-        }
-
-        var hud = root.AddComponent<HudController_withHalo>();
-        hud.playerData = playerData;
-        hud.darkBGMask = Screen("DarkBGMask");
-        hud.menuHUD = Screen("MenuHUD");
-        hud.titleHolder = Screen("Title", hud.menuHUD.transform, active: true);
-        Screen("PlayButton", hud.menuHUD.transform, active: true);
-        hud.gameplayHUD = Screen("GameplayHUD");
-        Screen("PauseButton", hud.gameplayHUD.transform, active: true);
-        hud.pauseHUD = Screen("PauseHUD");
-        Screen("ResumeButton", hud.pauseHUD.transform, active: true);
-        Screen("HomeButton", hud.pauseHUD.transform, active: true);
-        hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD");
-        hud.settingsButton = Screen("SettingsButton");
-        hud.clickBlockerHUD = Screen("ClickBlocker");
-        return hud;
     }
 }

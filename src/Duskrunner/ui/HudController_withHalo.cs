@@ -1,8 +1,10 @@
+using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
 using Duskrunner.World;
 using Engine;
+using Engine.UI;
 
 namespace Duskrunner.UI;
 
@@ -13,6 +15,7 @@ namespace Duskrunner.UI;
 public sealed class HudController_withHalo : MonoBehaviour
 {
     public GameObject? titleHolder;
+    public Text? currencyText;
     public GameObject? darkBGMask;
     public GameObject? gameplayHUD;
     public GameObject? menuHUD;
@@ -31,7 +34,11 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
 
-    protected override void Awake() => gameManager = FindObjectOfType<GameManager>();
+    protected override void Start() => PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
+
+    protected override void OnDestroy() => PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
+
+    void OnCoinsUpdated(int totalCoins, int lastRunCoins) => UpdateCoinsText(totalCoins);
 
     GameManager? Manager => gameManager ??= GameManager.Instance;
 
@@ -124,7 +131,10 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void HidePauseButton() => HideHud(gameplayHUD, animated: false);
 
-    public void ShowPauseButton() => gameplayHUD?.SetActive(true);
+    public void ShowPauseButton()
+    {
+        if (gameplayHUD is not null) ScreenFade.FadeIn(gameplayHUD, animated: false, onComplete: null);
+    }
 
     /// <summary>The end-of-run screens; the promise resolves once the game may reset the level.</summary>
     public Promise OnEndRun(bool isGameOver)
@@ -132,6 +142,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         var done = new Promise();
         if (!isGameOver)
         {
+            PlayMenuMusic();
             if (PromotionDue) ShowPromotion();
             else ShowMainMenu(animated: true, isGameOver: false);
             done.Resolve();
@@ -139,6 +150,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         }
         ShowLocation(ORBITWrapper.ORBITLocation.postLevel).Done(_ =>
         {
+            PlayMenuMusic();
             if (WorldState.DidFinishTutorial && !WorldState.DidSeeLifeLostScreen && lifeLostTutorialHUD is not null)
             {
                 WorldState.DidSeeLifeLostScreen = true;
@@ -151,6 +163,8 @@ public sealed class HudController_withHalo : MonoBehaviour
         return done;
     }
 
+    static void PlayMenuMusic() => CVAudioManager.Instance?.DoPlayMusic(SoundId.music_menu, true, 1);
+
     static bool PromotionDue => (DataHolder.playerConfig?.isPromotionActive ?? false) && !WorldState.DidSeePromotion;
 
     void ShowPromotion()
@@ -160,7 +174,12 @@ public sealed class HudController_withHalo : MonoBehaviour
         WorldState.DidSeePromotion = true;
     }
 
-    public void UpdateCoinsText(int amount) { }
+    public void UpdateCoinsText(int amount)
+    {
+        if (currencyText is not null) currencyText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void GiveCoins(int coins) => playerData?.AddCoins(coins, inGame: true);
 
     static Promise<bool> ShowLocation(ORBITWrapper.ORBITLocation location) =>
         ORBITWrapper.Instance?.ShowLocation(location) ?? Promise<bool>.Resolved(false);

@@ -1,10 +1,11 @@
 using Engine;
+using Engine.UI;
 
 namespace Duskrunner.UI;
 
 /// <summary>
-/// Shows and hides screens. Screens with a fade group fade in over 0.2 s and out over 0.15 s once
-/// fade groups exist in the UI layer; until then every change is immediate.
+/// Shows and hides screens. A screen with a fade group fades in over 0.2 s and out over 0.15 s
+/// (ease-in-out sine) and takes no input while it fades; any other screen switches at once.
 /// </summary>
 public static class ScreenFade
 {
@@ -14,8 +15,35 @@ public static class ScreenFade
     public static void FadeIn(GameObject screen, bool animated, Action? onComplete)
     {
         screen.SetActive(true);
-        onComplete?.Invoke();
+        var group = screen.GetComponent<CanvasGroup>();
+        if (group is null || !animated)
+        {
+            if (group is not null) { Tween.Cancel(group); group.alpha = 1; group.interactable = true; }
+            onComplete?.Invoke();
+            return;
+        }
+        Tween.Cancel(group);
+        group.interactable = false;
+        group.alpha = 0;
+        Tween.Alpha(group, 1, FadeInSeconds).SetEase(Ease.InOutSine).SetOnComplete(() =>
+        {
+            group.interactable = true;
+            onComplete?.Invoke();
+        });
     }
 
-    public static void FadeOut(GameObject screen, bool animated) => screen.SetActive(false);
+    public static void FadeOut(GameObject screen, bool animated)
+    {
+        var group = screen.GetComponent<CanvasGroup>();
+        if (group is null || !animated || !screen.activeInHierarchy)
+        {
+            if (group is not null) Tween.Cancel(group);
+            screen.SetActive(false);
+            return;
+        }
+        Tween.Cancel(group);
+        group.interactable = false;
+        group.alpha = 1;
+        Tween.Alpha(group, 0, FadeOutSeconds).SetEase(Ease.InOutSine).SetOnComplete(() => screen.SetActive(false));
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Duskrunner.Publishing;
 using Duskrunner.PublishingSdk;
 using Engine;
+using Engine.UI;
 
 namespace Duskrunner.Game;
 
@@ -32,18 +33,18 @@ public sealed class InitOrbitWrapper : MonoBehaviour
 /// <summary>Asks the player's age when the SDK does not know it.</summary>
 public sealed class AgeGateScene : MonoBehaviour
 {
-    /// <summary>What the player typed into the age field.</summary>
-    [NonSerialized] public string enteredText = "";
+    [NonSerialized] public InputField? inputField;
 
     protected override void Start()
     {
         var age = ORBITMgr.Instance.GetAudience()?.GetAge() ?? -1;
         if (age >= 0) NextScene.Load();
+        inputField = GetComponentInChildren<InputField>(includeInactive: true);
     }
 
     public void OnClick()
     {
-        ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(enteredText, WallClock.Now.Year));
+        ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(inputField?.text ?? "", WallClock.Now.Year));
         NextScene.Load();
     }
 
