@@ -42,16 +42,14 @@ public static class ContentCommands
         GC.Collect();
         long before = GC.GetTotalMemory(true);
         var sw = Stopwatch.StartNew();
-        var art = ArtLibrary.LoadFrom(contentRoot);
-        var artMs = sw.Elapsed.TotalMilliseconds;
-        sw.Restart();
-        var sounds = SoundLibrary.LoadFrom(contentRoot);
-        var soundMs = sw.Elapsed.TotalMilliseconds;
+        var content = GameContent.LoadFrom(contentRoot);
+        var totalMs = sw.Elapsed.TotalMilliseconds;
+        var (art, sounds) = (content.Art, content.Sounds);
         long after = GC.GetTotalMemory(true);
         long pixels = art.Catalog.PixelBytes, pcm = sounds.Clips.Sum(c => (long)c.samples.Length * 4);
         GC.KeepAlive(art); GC.KeepAlive(sounds);
-        return $"art: {art.Names.Count} entries in {artMs:0} ms, {pixels / 1048576.0:0.0} MB pixels\n" +
-               $"sound: {sounds.Clips.Count} clips in {soundMs:0} ms, {pcm / 1048576.0:0.0} MB PCM\n" +
-               $"total: {artMs + soundMs:0} ms, {(after - before) / 1048576.0:0.0} MB retained";
+        return $"art: {art.Names.Count} entries, {pixels / 1048576.0:0.0} MB pixels\n" +
+               $"sound: {sounds.Clips.Count} clips, {pcm / 1048576.0:0.0} MB PCM\n" +
+               $"loaded together in {totalMs:0} ms, {(after - before) / 1048576.0:0.0} MB retained";
     }
 }

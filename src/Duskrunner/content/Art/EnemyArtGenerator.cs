@@ -10,11 +10,9 @@ public static class EnemyArtGenerator
 {
     readonly record struct Look(Rgba Body, Rgba Dark, Rgba Rim, Rgba Eye, Rgba Accent);
 
-    public static void Run(ArtCatalog art, IReadOnlyDictionary<string, WorldStyle> styles)
+    public static void Run(ArtCatalog art, string set, WorldStyle s)
     {
-        foreach (var set in ArtNames.EnemySets)
         {
-            var s = styles[set];
             var look = new Look(Rgba.Lerp(s.C(s.far[1]), s.C(s.groundBody), 0.3f), s.C(s.groundDeep), s.C(s.rim), s.C(s.glow), s.C(s.accent));
             Add(art, "tree", set, 48, 64, new Vector2(0.5f, 0f), 2, 3, (c, f, act) => Tree(c, look, f, act));
             Add(art, "bat", set, 32, 24, new Vector2(0.5f, 0.5f), 4, 3, (c, f, act) => Bat(c, look, f, act));

@@ -11,11 +11,11 @@ public static class HeroArtExtras
     /// <summary>Rows of the idle frame each piece takes, top to bottom.</summary>
     static readonly (string Piece, int From, int To)[] Bands = { ("hood", 0, 9), ("scarf", 9, 12), ("cloak", 12, 19), ("boots", 19, 99) };
 
-    public static void Run(ArtCatalog art)
+    public static void Run(ArtCatalog source, ArtCatalog art)
     {
         foreach (var skin in ArtNames.SkinIds)
         {
-            var idle = art[ArtNames.Hero(skin, "idle")];
+            var idle = source[ArtNames.Hero(skin, "idle")];
             var frame = idle.Frames[0];
             foreach (var (piece, from, to) in Bands)
             {

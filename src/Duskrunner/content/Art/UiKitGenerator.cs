@@ -12,12 +12,12 @@ public static class UiKitGenerator
     static readonly Rgba Ember = Rgba.Hex("#ffb845"), EmberDark = Rgba.Hex("#8a3a14"), Ink = Rgba.Hex("#f2e6c8");
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Run(ArtCatalog art)
+    public static void Run(ArtCatalog source, ArtCatalog art)
     {
-        var font = new PixelFont(art);
+        var font = new PixelFont(source);
         foreach (var b in ArtNames.Buttons)
-            art.Add(ArtNames.Button(b), Button(art.Grid("icon_" + b), b is "play" ? 44 : 32, b is "play" or "resume" or "watch_video"), Centre);
-        foreach (var i in ArtNames.Icons) art.Add(ArtNames.Icon(i), Icon(art.Grid("icon_" + i)), Centre);
+            art.Add(ArtNames.Button(b), Button(source.Grid("icon_" + b), b is "play" ? 44 : 32, b is "play" or "resume" or "watch_video"), Centre);
+        foreach (var i in ArtNames.Icons) art.Add(ArtNames.Icon(i), Icon(source.Grid("icon_" + i)), Centre);
         art.Add(ArtNames.Title, Title(font), Centre);
 
         art.Add("ui_panel", Panel(48, Rgba.Hex("#0e0c16e8"), Frame, FrameLight, ornaments: true), Centre, 20, new Vector4(12, 12, 12, 12));
@@ -29,7 +29,7 @@ public static class UiKitGenerator
 
         MapPieces(art, font);
         MiniMap(art);
-        DailyRows(art);
+        DailyRows(source, art);
         art.Add("ui_toggle_on", Toggle(true), Centre);
         art.Add("ui_toggle_off", Toggle(false), Centre);
         art.Add("ui_progress_bar", Bar(64, 8, Night, Frame), Centre, 20, new Vector4(4, 4, 4, 4));
@@ -253,14 +253,14 @@ public static class UiKitGenerator
         }
     }
 
-    static void DailyRows(ArtCatalog art)
+    static void DailyRows(ArtCatalog source, ArtCatalog art)
     {
         var border = new Vector4(8, 8, 8, 8);
         art.Add("ui_daily_row_past", Row(Rgba.Hex("#14121c"), Rgba.Hex("#2a2636"), 0.3f), Centre, 20, border);
         art.Add("ui_daily_row_current", Row(Rgba.Hex("#3a1c10"), Ember, 1f), Centre, 20, border);
         art.Add("ui_daily_row_future", Row(Rgba.Hex("#0c0a12"), Frame, 0f), Centre, 20, border);
         var check = new Canvas(13, 13);
-        check.Stamp(art.Grid("icon_check"), 0, 0);
+        check.Stamp(source.Grid("icon_check"), 0, 0);
         art.Add("ui_daily_check", check, Centre);
     }
 

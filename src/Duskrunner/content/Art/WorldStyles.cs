@@ -14,7 +14,11 @@ public sealed class WorldStyle
     public string groundBody = "#000000", groundDeep = "#000000", groundTop = "#000000", groundLight = "#ffffff";
     public string speck = "#000000", accent = "#000000", glow = "#ffffff";
 
-    public Rgba C(string hex) => Rgba.Hex(hex);
+    [System.Text.Json.Serialization.JsonIgnore]
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Rgba> parsed = new();
+
+    /// <summary>A colour of this style, parsed once.</summary>
+    public Rgba C(string hex) => parsed.GetOrAdd(hex, Rgba.Hex);
 }
 
 public static class WorldStyles

@@ -67,6 +67,12 @@ public static class Synth
         float dt = 1f / SampleRate;
         bool slide = v.freqEnd > 0 && v.freqEnd != v.freq;
         float hpA = v.highpass > 0 ? 1 - MathF.Exp(-2 * MathF.PI * v.highpass / SampleRate) : 0;
+        bool sweep = v.lowpass > 0 && v.lowpassEnd > 0;
+        float lpA = v.lowpass > 0 ? 1 - MathF.Exp(-2 * MathF.PI * v.lowpass / SampleRate) : 0;
+        // Exponential slides advance by a constant ratio per sample until the slide ends.
+        float slideRatio = slide && !v.slideLinear && v.duration > 0 ? MathF.Pow(v.freqEnd / v.freq, 1f / (v.duration * SampleRate)) : 1;
+        float expFreq = v.freq;
+        float vibK = v.vibratoDepth * MathF.Log(2) / 12f;
         for (int i = 0; i < count; i++)
         {
             int at = start + i;
@@ -77,8 +83,11 @@ public static class Synth
             }
             float t = i * dt;
             float progress = v.duration > 0 ? Math.Min(1, t / v.duration) : 1;
-            float f = !slide ? v.freq : v.slideLinear ? v.freq + (v.freqEnd - v.freq) * progress : v.freq * MathF.Pow(v.freqEnd / v.freq, progress);
-            if (v.vibratoDepth > 0) f *= MathF.Pow(2, v.vibratoDepth * MathF.Sin(2 * MathF.PI * v.vibratoRate * t) / 12f);
+            float f;
+            if (!slide) f = v.freq;
+            else if (v.slideLinear) f = v.freq + (v.freqEnd - v.freq) * progress;
+            else { f = expFreq; if (progress < 1) expFreq *= slideRatio; }
+            if (vibK > 0) f *= 1 + vibK * MathF.Sin(2 * MathF.PI * v.vibratoRate * t);
             if (v.arp.Length > 0) f *= MathF.Pow(2, v.arp[(int)(t * v.arpRate) % v.arp.Length] / 12f);
             phase += f * dt;
             float p = (float)(phase - Math.Floor(phase));
@@ -104,8 +113,13 @@ public static class Synth
             }
             if (v.lowpass > 0)
             {
-                float cut = v.lowpassEnd > 0 ? v.lowpass + (v.lowpassEnd - v.lowpass) * progress : v.lowpass;
-                float a = 1 - MathF.Exp(-2 * MathF.PI * cut / SampleRate);
+                float a = lpA;
+                if (sweep)
+                {
+                    // 2*pi*fc/sr is small, so 1 - e^-x ~ x - x^2/2 keeps the sweep cheap.
+                    float x = 2 * MathF.PI * (v.lowpass + (v.lowpassEnd - v.lowpass) * progress) / SampleRate;
+                    a = x < 0.5f ? x - x * x * 0.5f : 1 - MathF.Exp(-x);
+                }
                 lp += a * (s - lp);
                 s = lp;
             }
