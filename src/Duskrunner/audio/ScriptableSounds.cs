@@ -2,7 +2,8 @@ using Engine;
 
 namespace Duskrunner.Audio;
 
-/// <summary>One identifier of the sounds asset and the clips it may play.</summary>
+/// <summary>The clips of one sound identifier; one is picked at random each time it plays.</summary>
+[Serializable]
 public sealed class ScriptableClip
 {
     public string soundName = "";
@@ -14,32 +15,31 @@ public sealed class ScriptableClip
 }
 
 /// <summary>The sounds data asset: which clips belong to which identifier.</summary>
-public sealed class ScriptableSounds
+public sealed class ScriptableSounds : IDataAsset
 {
     public List<ScriptableClip> sounds = new();
 
-    // Authoring-time options; the running game does not read them.
+    // Authoring options; the running game does not use them.
     public bool copySoundsOnValidate;
     public bool overrideExistingIds;
     public bool createListFromEnum;
     public AudioClip? defaultSound;
 
-    [NonSerialized] Dictionary<SoundId, ScriptableClip>? map;
+    readonly Dictionary<SoundId, ScriptableClip> byId = new();
 
-    /// <summary>Builds the identifier map; called once the asset's list is filled.</summary>
-    public void OnLoaded()
+    public void OnAfterLoad()
     {
-        if (sounds.Count == 0) { map = null; return; }
-        map = new Dictionary<SoundId, ScriptableClip>();
-        foreach (var s in sounds) map.TryAdd(s.soundId, s);
+        byId.Clear();
+        foreach (var entry in sounds) byId.TryAdd(entry.soundId, entry);
     }
 
-    public ScriptableClip? GetClip(SoundId id)
+    public ScriptableClip? Get(SoundId id)
     {
-        if (map is not null) return map.TryGetValue(id, out var found) ? found : null;
-        foreach (var s in sounds) if (s.soundId == id) return s;
-        return null;
+        if (byId.Count == 0 && sounds.Count > 0) OnAfterLoad();
+        return byId.GetValueOrDefault(id);
     }
+
+    public ScriptableClip? GetClip(SoundId id) => Get(id);
 
     public ScriptableClip? GetClip(string name)
     {
@@ -53,6 +53,6 @@ public sealed class ScriptableSounds
         sounds.Clear();
         foreach (var id in Enum.GetValues<SoundId>())
             sounds.Add(new ScriptableClip { soundName = id.ToString(), soundId = id, clips = defaultSound is null ? new() : new() { defaultSound } });
-        OnLoaded();
+        OnAfterLoad();
     }
 }

@@ -58,7 +58,7 @@ internal sealed class BehaviourRegistry
                 b.startQueued = false;
                 if (b.started || b.destroyed || !b.enabledLive) continue;
                 b.started = true;
-                Guard.Run(b, b.CallStart);
+                Guard.Run(b.CallStart);
             }
             startsRunning.Clear();
         }

@@ -140,10 +140,20 @@ internal static class Cloner
                 return copy;
             }
         }
+        if (value is Delegate d) return RemapDelegate(d, map);
         var type = value.GetType();
         if (!type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive)
             return DeepCopySerializable(value, map);
         return value;
+    }
+
+    // A listener bound to a method of a copied component (button.onClick.AddListener(item.Clicked))
+    // is bound to the copy's method; closures and other targets stay as they are.
+    static Delegate RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (d.Target is EngineObject target && map.TryGetValue(target, out var mapped) && d.GetInvocationList().Length == 1)
+            return Delegate.CreateDelegate(d.GetType(), mapped, d.Method);
+        return d;
     }
 
     static object DeepCopySerializable(object value, Dictionary<EngineObject, EngineObject> map)

@@ -40,13 +40,13 @@ public abstract class Component : EngineObject
         if (!awoken)
         {
             awoken = true;
-            Guard.Run(this, EngineAwake);
+            Call(LifecycleStep.Awake);
             if (destroyed || !owner!.activeInHierarchyValue) return;
         }
         if (EnabledSelf && !enabledLive)
         {
             enabledLive = true;
-            Guard.Run(this, EngineEnable);
+            Call(LifecycleStep.Enable);
         }
     }
 
@@ -55,7 +55,7 @@ public abstract class Component : EngineObject
         if (enabledLive)
         {
             enabledLive = false;
-            Guard.Run(this, EngineDisable);
+            Call(LifecycleStep.Disable);
         }
         EngineHierarchyDeactivated();
     }
@@ -64,16 +64,34 @@ public abstract class Component : EngineObject
     internal void EnabledChanged(bool value)
     {
         if (owner is null || !owner.activeInHierarchyValue || destroyed) return;
-        if (value && !enabledLive) { enabledLive = true; Guard.Run(this, EngineEnable); }
-        else if (!value && enabledLive) { enabledLive = false; Guard.Run(this, EngineDisable); }
+        if (value && !enabledLive) { enabledLive = true; Call(LifecycleStep.Enable); }
+        else if (!value && enabledLive) { enabledLive = false; Call(LifecycleStep.Disable); }
     }
 
     internal void Destroyed()
     {
         if (destroyed) return;
-        if (enabledLive) { enabledLive = false; Guard.Run(this, EngineDisable); }
-        if (awoken) Guard.Run(this, EngineDestroy);
+        if (enabledLive) { enabledLive = false; Call(LifecycleStep.Disable); }
+        if (awoken) Call(LifecycleStep.Destroy);
         destroyed = true;
+    }
+
+    enum LifecycleStep { Awake, Enable, Disable, Destroy }
+
+    // One faulty component never stops the cascade: what it throws is logged.
+    void Call(LifecycleStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case LifecycleStep.Awake: EngineAwake(); break;
+                case LifecycleStep.Enable: EngineEnable(); break;
+                case LifecycleStep.Disable: EngineDisable(); break;
+                case LifecycleStep.Destroy: EngineDestroy(); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Right after the component is added, before any lifecycle call.</summary>
@@ -113,7 +131,7 @@ public abstract class Behaviour : Component
 /// <summary>Runs a callback and logs what it throws, so one faulty component never stops the frame.</summary>
 internal static class Guard
 {
-    public static void Run(Component context, Action action)
+    public static void Run(Action action)
     {
         try { action(); }
         catch (Exception e) { Debug.LogException(e); }

@@ -48,7 +48,8 @@ public interface IInputBackend
 
 /// <summary>
 /// Plays clips on numbered voices. The engine keeps playback time itself, so the silent backend
-/// behaves like a real one.
+/// behaves like a real one. Play on a voice that is already sounding replaces it: the engine does
+/// that to seek or to change a voice's looping.
 /// </summary>
 public interface IAudioBackend : IDisposable
 {

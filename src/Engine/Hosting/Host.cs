@@ -11,6 +11,22 @@ public sealed class HostOptions
     public IClock Clock { get; init; } = new ManualClock();
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-data");
+    public IDevice Device { get; init; } = new HeadlessDevice();
+
+    /// <summary>Carries the engine's web requests; null uses the machine's network. Tests pass a fake handler.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    public string Version { get; init; } = "1.0";
+
+    /// <summary>Report the application as running in the development editor.</summary>
+    public bool IsEditor { get; init; }
+
+    /// <summary>The platform the game is told it runs on; by default this machine's (its editor when <see cref="IsEditor"/>).</summary>
+    public RuntimePlatform? Platform { get; init; }
+
+    /// <summary>Names of the graphics quality levels, lowest first.</summary>
+    public IReadOnlyList<string> QualityLevels { get; init; } = PlatformContext.DefaultQualityLevels;
+
     public int? Seed { get; init; }
     public int StartScene { get; init; }
 
@@ -33,7 +49,13 @@ public class Host : IDisposable
     readonly HostOptions options;
     Runtime? runtime;
 
-    public Host(HostOptions options) { this.options = options; }
+    readonly Action<DrawList> present;
+
+    public Host(HostOptions options)
+    {
+        this.options = options;
+        present = options.Graphics.Present; // made once: a method group would allocate every frame
+    }
 
     public HostOptions Options => options;
     public Runtime Runtime => runtime ?? throw new InvalidOperationException("The host has not started.");
@@ -49,7 +71,17 @@ public class Host : IDisposable
 
         var log = new Log();
         if (options.LogSink is { } sink) log.Written += sink;
-        var platform = new PlatformContext { ContentRoot = options.ContentRoot, PersistentDataPath = options.PersistentDataPath };
+        var platform = new PlatformContext
+        {
+            ContentRoot = options.ContentRoot,
+            PersistentDataPath = options.PersistentDataPath,
+            Device = options.Device,
+            HttpHandler = options.HttpHandler,
+            Version = options.Version,
+            IsEditor = options.IsEditor,
+            Platform = options.Platform,
+            QualityLevels = options.QualityLevels,
+        };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;
         runtime.MeasureText = options.MeasureText;
@@ -65,7 +97,7 @@ public class Host : IDisposable
         var rt = Runtime;
         rt.Input.BeginFrame();
         options.Input?.Poll(rt.Input);
-        rt.Frame(options.Clock.Now, options.Graphics.Present);
+        rt.Frame(options.Clock.Now, present);
     }
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);

@@ -121,19 +121,20 @@ public sealed class Runtime : IDisposable
     /// <summary>Sends the application to the background (true) or brings it back (false).</summary>
     public void SetApplicationPaused(bool paused)
     {
+        Platform.isFocused = !paused;
         foreach (var b in Scenes.AllComponents<MonoBehaviour>(includeInactive: false).ToArray())
         {
             var f = b.Overrides;
             if (!b.enabled) continue;
-            if ((f & MethodFlags.ApplicationFocus) != 0) Guard.Run(b, () => b.CallApplicationFocus(!paused));
-            if ((f & MethodFlags.ApplicationPause) != 0) Guard.Run(b, () => b.CallApplicationPause(paused));
+            if ((f & MethodFlags.ApplicationFocus) != 0) Guard.Run(() => b.CallApplicationFocus(!paused));
+            if ((f & MethodFlags.ApplicationPause) != 0) Guard.Run(() => b.CallApplicationPause(paused));
         }
     }
 
     internal void NotifyQuit()
     {
         foreach (var b in Scenes.AllComponents<MonoBehaviour>(includeInactive: false).ToArray())
-            if ((b.Overrides & MethodFlags.ApplicationQuit) != 0) Guard.Run(b, b.CallApplicationQuit);
+            if ((b.Overrides & MethodFlags.ApplicationQuit) != 0) Guard.Run(b.CallApplicationQuit);
     }
 
     public void Dispose()

@@ -1,8 +1,326 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
 namespace Engine;
 
-/// <summary>The 2D physics world of a running host. Stepped at the fixed rate; contacts dispatched after each step.</summary>
+/// <summary>
+/// The 2D physics world of a running host, on the Aether library. Stepped at the fixed rate; contacts
+/// are dispatched after each step. Changes that game code makes between steps (new colliders, moved
+/// transforms) are queued and applied at the next step or before the next query.
+/// </summary>
 internal sealed class PhysicsSystem : IDisposable
 {
-    public void Step(float dt) { }
-    public void Dispose() { }
+    const float PlacementTolerance = 1e-5f;
+
+    readonly World world;
+    readonly Body sharedStatic;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Rigidbody2D> queuedBodies = new();
+    readonly List<Collider2D> queuedColliders = new(256);
+    readonly Vertices scratch = new(8);
+    readonly List<Vector2> positionsBefore = new();
+    internal readonly ContactTracker Contacts = new();
+    internal readonly PhysicsQueries Queries;
+    bool writingTransforms;
+
+    public PhysicsSystem()
+    {
+        world = new World(AVector2.Zero); // gravity is applied per body, scaled
+        world.ContactManager.PreSolve = PreSolve;
+        world.ContactManager.ContactFilter = LayersCollide;
+        sharedStatic = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Queries = new PhysicsQueries(this, world);
+    }
+
+    internal World World => world;
+    internal int BodyCount => bodies.Count;
+
+    public void Step(float dt)
+    {
+        Flush();
+        var gravity = Physics2D.gravity;
+        positionsBefore.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            positionsBefore.Add(rb.body!.Position.ToNumerics());
+            rb.BeforeStep(dt, gravity);
+        }
+
+        world.Step(dt);
+
+        writingTransforms = true;
+        try
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                rb.AfterStep(dt, positionsBefore[i]);
+                WriteTransform(rb);
+            }
+        }
+        finally { writingTransforms = false; }
+
+        Contacts.Collect(world);
+        Contacts.Dispatch();
+    }
+
+    /// <summary>Applies queued teleports and collider placements.</summary>
+    public void Flush()
+    {
+        if (queuedBodies.Count > 0)
+        {
+            for (int i = 0; i < queuedBodies.Count; i++)
+            {
+                var rb = queuedBodies[i];
+                rb.teleportQueued = false;
+                if (rb.body is not null) SyncBodyFromTransform(rb);
+            }
+            queuedBodies.Clear();
+        }
+        if (queuedColliders.Count > 0)
+        {
+            for (int i = 0; i < queuedColliders.Count; i++)
+            {
+                var c = queuedColliders[i];
+                c.queued = false;
+                if (c.live) Place(c);
+            }
+            queuedColliders.Clear();
+        }
+    }
+
+    // ---- bodies ----
+
+    public void AddBody(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        var p = t.position;
+        rb.body = world.CreateBody(new AVector2(p.X, p.Y), t.worldAngle * Mathf.Deg2Rad, Rigidbody2D.LibraryType(rb.bodyType));
+        rb.body.Tag = rb;
+        rb.ConfigureNewBody();
+        bodies.Add(rb);
+        rb.movedHandler ??= () => BodyMoved(rb);
+        t.moved += rb.movedHandler;
+        QueueSubtreeColliders(rb.transform);
+    }
+
+    public void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.body is null) return;
+        rb.transform.moved -= rb.movedHandler;
+        var colliders = rb.attached.ToArray();
+        rb.attached.Clear();
+        foreach (var c in colliders)
+        {
+            c.fixture = null;
+            c.body = null;
+        }
+        world.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+        foreach (var c in colliders)
+        {
+            Contacts.RemoveCollider(c);
+            if (c.live) Queue(c); // still enabled: it joins a parent body or the static world
+        }
+    }
+
+    public void BodyTypeChanged(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        var type = Rigidbody2D.LibraryType(rb.bodyType);
+        if (b.BodyType != type) b.BodyType = type;
+        rb.ApplyRotationLock();
+        rb.ApplyMass();
+    }
+
+    public void SimulatedChanged(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        b.Enabled = rb.simulated;
+        if (rb.simulated)
+        {
+            // Re-placing the body makes the library look for its contacts before the next step's collide.
+            b.SetTransform(b.Position, b.Rotation);
+            return;
+        }
+        // Snapshot: exit callbacks may change the list.
+        foreach (var c in rb.attached.ToArray()) Contacts.RemoveCollider(c);
+    }
+
+    void BodyMoved(Rigidbody2D rb)
+    {
+        if (writingTransforms || rb.teleportQueued || rb.body is null) return;
+        rb.teleportQueued = true;
+        queuedBodies.Add(rb);
+    }
+
+    /// <summary>Moves the body to its transform (a teleport: velocities are kept).</summary>
+    public void SyncBodyFromTransform(Rigidbody2D rb)
+    {
+        var b = rb.body;
+        if (b is null) return;
+        var t = rb.transform;
+        var p = t.position;
+        var angle = t.worldAngle * Mathf.Deg2Rad;
+        var bp = b.Position;
+        if (bp.X != p.X || bp.Y != p.Y || MathF.Abs(b.Rotation - angle) > 1e-6f)
+            b.SetTransform(new AVector2(p.X, p.Y), angle);
+        // Body-local shapes stay valid; only colliders whose own placement changed are re-built.
+    }
+
+    void WriteTransform(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        if (rb.bodyType == RigidbodyType2D.Static || !rb.simulated) return;
+        var t = rb.transform;
+        var current = t.position;
+        var p = b.Position;
+        if (current.X != p.X || current.Y != p.Y) t.position = new Vector3(p.X, p.Y, current.Z);
+        if (!b.FixedRotation || rb.angularVelocity != 0f)
+        {
+            var degrees = b.Rotation * Mathf.Rad2Deg;
+            if (MathF.Abs(t.worldAngle - degrees) > 1e-4f) t.eulerAngles = new Vector3(0, 0, degrees);
+        }
+        // Reading the world placement again re-arms the moved hooks that our own write just fired.
+        _ = t.LocalToWorld;
+        var attached = rb.attached;
+        for (int i = 0; i < attached.Count; i++) _ = attached[i].transform.LocalToWorld;
+    }
+
+    // ---- colliders ----
+
+    public void AddCollider(Collider2D c)
+    {
+        c.live = true;
+        c.movedHandler ??= () => ColliderMoved(c);
+        c.transform.moved += c.movedHandler;
+        Queue(c);
+    }
+
+    public void RemoveCollider(Collider2D c)
+    {
+        if (!c.live) return;
+        c.live = false;
+        c.transform.moved -= c.movedHandler;
+        DestroyFixture(c);
+        Contacts.RemoveCollider(c);
+    }
+
+    public void Queue(Collider2D c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        queuedColliders.Add(c);
+    }
+
+    void ColliderMoved(Collider2D c)
+    {
+        if (!writingTransforms) Queue(c);
+    }
+
+    void QueueSubtreeColliders(Transform t)
+    {
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D { live: true } c) Queue(c);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) QueueSubtreeColliders(children[i]);
+    }
+
+    /// <summary>The nearest body with a live library body on the collider's object or its parents.</summary>
+    internal static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D { body: not null, destroyed: false } rb) return rb;
+        }
+        return null;
+    }
+
+    void Place(Collider2D c)
+    {
+        var rb = FindBody(c);
+        var target = rb?.body ?? sharedStatic;
+        var toWorld = c.ToWorld();
+        var toBody = toWorld;
+        if (rb is not null)
+        {
+            var b = rb.body!;
+            var p = b.Position;
+            toBody = toWorld * Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateRotation(-b.Rotation);
+        }
+
+        if (c.fixture is not null && c.fixture.Body == target && c.builtVersion == c.shapeVersion && Near(c.placement, toBody))
+            return;
+
+        DestroyFixture(c);
+        var shape = c.BuildShape(toBody, scratch);
+        var f = target.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.isTrigger;
+        c.ApplyMaterial(f);
+        c.fixture = f;
+        c.body = rb;
+        c.placement = toBody;
+        c.builtVersion = c.shapeVersion;
+        if (rb is not null)
+        {
+            rb.attached.Add(c);
+            rb.ApplyMass();
+        }
+    }
+
+    void DestroyFixture(Collider2D c)
+    {
+        var f = c.fixture;
+        if (f is null) return;
+        f.Body.Remove(f);
+        c.fixture = null;
+        var rb = c.body;
+        c.body = null;
+        if (rb is not null)
+        {
+            rb.attached.Remove(c);
+            rb.ApplyMass();
+        }
+    }
+
+    static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
+        MathF.Abs(a.M11 - b.M11) < PlacementTolerance && MathF.Abs(a.M12 - b.M12) < PlacementTolerance &&
+        MathF.Abs(a.M21 - b.M21) < PlacementTolerance && MathF.Abs(a.M22 - b.M22) < PlacementTolerance &&
+        MathF.Abs(a.M31 - b.M31) < PlacementTolerance && MathF.Abs(a.M32 - b.M32) < PlacementTolerance;
+
+    // ---- library callbacks (inside the step: no game code here) ----
+
+    // Kinematic and static bodies pass through each other, but their overlaps are still reported.
+    static void PreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (Immovable(contact.FixtureA.Body) && Immovable(contact.FixtureB.Body)) contact.Enabled = false;
+    }
+
+    static bool Immovable(Body b) => b.Tag is not Rigidbody2D rb || rb.Immovable;
+
+    static bool LayersCollide(Fixture a, Fixture b) =>
+        a.Tag is not Collider2D ca || b.Tag is not Collider2D cb ||
+        !Physics2D.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer);
+
+    public void Dispose()
+    {
+        Contacts.Clear();
+        world.Clear();
+        bodies.Clear();
+        queuedBodies.Clear();
+        queuedColliders.Clear();
+    }
 }

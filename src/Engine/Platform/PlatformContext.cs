@@ -1,8 +1,44 @@
+using Engine.Hosting;
+
 namespace Engine;
 
 /// <summary>Facts and services of the machine the host runs on: folders, device, settings store, network.</summary>
 public sealed class PlatformContext
 {
+    public static readonly IReadOnlyList<string> DefaultQualityLevels = new[] { "Low", "Medium", "High" };
+
     public required string ContentRoot { get; init; }
     public required string PersistentDataPath { get; init; }
+    public IDevice Device { get; init; } = new HeadlessDevice();
+
+    /// <summary>Carries web requests; null means the machine's network.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    public string Version { get; init; } = "1.0";
+
+    /// <summary>Whether the game runs as in the development editor (the desktop build decides).</summary>
+    public bool IsEditor { get; init; }
+
+    /// <summary>The platform reported to the game; by default this machine's, as player or editor.</summary>
+    public RuntimePlatform? Platform { get; init; }
+
+    public IReadOnlyList<string> QualityLevels { get; init; } = DefaultQualityLevels;
+
+    SettingsStore? settings;
+    ResourceCache? resources;
+    HttpClient? http;
+
+    internal SettingsStore Settings => settings ??= new SettingsStore(PersistentDataPath);
+    internal ResourceCache Resources => resources ??= new ResourceCache();
+    internal HttpClient Http => http ??= HttpHandler is { } handler ? new HttpClient(handler, disposeHandler: false) : SharedHttp.Value;
+
+    static readonly Lazy<HttpClient> SharedHttp = new(() => new HttpClient());
+
+    internal RuntimePlatform ResolvedPlatform => Platform ?? HostMachine.Platform(IsEditor);
+    internal int qualityLevel = -1;
+    internal int targetFrameRate = -1;
+    internal int sleepTimeout = SleepTimeout.SystemSetting;
+    internal bool runInBackground;
+    internal bool isFocused = true;
+    internal string? deviceId;
 }

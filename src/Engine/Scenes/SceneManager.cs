@@ -90,8 +90,9 @@ internal sealed class SceneSystem
     public void LoadNow(int index)
     {
         var old = active;
-        foreach (var root in old.roots.ToArray()) root.DestroyTree();
-        old.roots.Clear();
+        // Objects made while the old scene goes away (in OnDestroy) go with it.
+        while (old.roots.Count > 0)
+            foreach (var root in old.roots.ToArray()) root.DestroyTree();
         old.isLive = false;
 
         var scene = new Scene(Registry.NameAt(index), index);

@@ -22,7 +22,8 @@ public sealed class HeadlessHost : Host
     }
 
     public static HeadlessHost Create(SceneRegistry scenes, string? contentRoot = null, string? dataPath = null,
-        IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0)
+        IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0,
+        IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null)
     {
         var clock = new ManualClock();
         var input = new ScriptedInput();
@@ -32,11 +33,14 @@ public sealed class HeadlessHost : Host
             Clock = clock,
             Input = input,
             Graphics = new NullGraphicsBackend(),
+            Audio = audio ?? new SilentAudioBackend(),
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
             PersistentDataPath = dataPath ?? Directory.CreateTempSubdirectory("headless-").FullName,
             ResetAssemblies = resetAssemblies?.ToArray() ?? Array.Empty<Assembly>(),
             Seed = seed,
             StartScene = startScene,
+            Device = device ?? new HeadlessDevice(),
+            HttpHandler = http,
         };
         return new HeadlessHost(options, clock, input);
     }
@@ -51,6 +55,7 @@ public sealed class HeadlessHost : Host
 
     public Log Log => Runtime.Log;
     public NullGraphicsBackend Graphics => (NullGraphicsBackend)Options.Graphics;
+    public IDevice Device => Options.Device;
     public DrawList LastFrame => Runtime.LastDrawList;
 
     public override void Frame()

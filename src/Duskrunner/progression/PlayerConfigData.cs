@@ -1,0 +1,34 @@
+namespace Duskrunner.Progression;
+
+/// <summary>Lives and notification tuning ("Data/PlayerConfigData").</summary>
+[Serializable]
+public sealed class PlayerConfigData
+{
+    public int rvLivesBonus = 5;
+    public int rvCoinsBonus = 15;
+    public int maxLives = 10;
+    public float livesInterval = 30;
+    public int endWorldLivesBonus = 3;
+    public string notificationMaxLivesTitle = "Your lives are full";
+    public string notificationMaxLivesMessage = "You Can play now!";
+    public bool allowNotifications = true;
+    public bool isPromotionActive;
+}
+
+/// <summary>The lives offer's tuning ("Data/SpecialOfferData").</summary>
+[Serializable]
+public sealed class SpecialOfferData
+{
+    public int rvLivesOffer = 10;
+    public int noLivesCountForSpecialOfferFirstTime = 3;
+    public int noLivesCountForSpecialOffer = 4;
+    public int noLivesCountForSpecialOfferNonRVWatchers = 3;
+    public int noLivesCountForSpecialOfferHeavyRVWatchers = 3;
+}
+
+/// <summary>Currency tuning ("Data/CurrencyData").</summary>
+[Serializable]
+public sealed class CurrencyData
+{
+    public int coinsRVReward = 30;
+}

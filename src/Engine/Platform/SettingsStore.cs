@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The engine's durable key-value store behind <see cref="PlayerPrefs"/>: one JSON file in the
+/// persistent data folder, read when first touched and replaced atomically on every change.
+/// A file that cannot be read is moved aside and the store starts empty.
+/// </summary>
+internal sealed class SettingsStore
+{
+    public const string FileName = "engine-settings.json";
+
+    enum Kind { Int, Float, String }
+
+    readonly record struct Entry(Kind Kind, long Int, float Float, string? String);
+
+    readonly string path;
+    readonly Func<DateTime> now;
+    Dictionary<string, Entry>? entries;
+
+    public SettingsStore(string folder, Func<DateTime>? now = null)
+    {
+        path = Path.Combine(folder, FileName);
+        this.now = now ?? (() => DateTime.UtcNow);
+    }
+
+    public string FilePath => path;
+
+    Dictionary<string, Entry> Entries => entries ??= Load();
+
+    public bool HasKey(string key) => Entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue) =>
+        Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        Entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (Entries.Remove(key)) Write();
+    }
+
+    public void DeleteAll()
+    {
+        Entries.Clear();
+        Write();
+    }
+
+    /// <summary>Every change is already on disk; this writes the file if it does not exist yet.</summary>
+    public void Save()
+    {
+        if (!File.Exists(path)) Write();
+    }
+
+    void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Entries.TryGetValue(key, out var old) && old == entry) return;
+        Entries[key] = entry;
+        Write();
+    }
+
+    void Write()
+    {
+        try { AtomicFile.WriteAllBytes(path, Serialize(Entries)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Settings could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    static byte[] Serialize(Dictionary<string, Entry> table)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, e) in table.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteNumber("int", e.Int); break;
+                    case Kind.Float when float.IsFinite(e.Float): w.WriteNumber("float", e.Float); break;
+                    case Kind.Float: w.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", e.String); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    Dictionary<string, Entry> Load()
+    {
+        AtomicFile.RemoveStaleTemporary(path);
+        if (!File.Exists(path)) return new(StringComparer.Ordinal);
+        try
+        {
+            return Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            string kept;
+            try { kept = AtomicFile.MoveAside(path, now()); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { kept = $"(could not be moved: {moveError.Message})"; }
+            Debug.LogWarning($"Settings file {path} is unreadable ({e.Message}); kept as {kept}; starting with empty settings");
+            return new(StringComparer.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings file {path} could not be read ({e.Message}); starting with empty settings");
+            return new(StringComparer.Ordinal);
+        }
+    }
+
+    static float ReadFloat(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : value.GetSingle();
+
+    static Dictionary<string, Entry> Parse(byte[] json)
+    {
+        var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        foreach (var item in doc.RootElement.EnumerateObject())
+        {
+            if (item.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{item.Name}' is not an object");
+            Entry? entry = null;
+            foreach (var typed in item.Value.EnumerateObject())
+            {
+                entry = typed.Name switch
+                {
+                    "int" => new Entry(Kind.Int, typed.Value.GetInt32(), 0, null),
+                    "float" => new Entry(Kind.Float, 0, ReadFloat(typed.Value), null),
+                    "string" => new Entry(Kind.String, 0, 0, typed.Value.GetString() ?? throw new FormatException($"entry '{item.Name}' has a null string")),
+                    _ => throw new FormatException($"entry '{item.Name}' has unknown type '{typed.Name}'"),
+                };
+            }
+            table[item.Name] = entry ?? throw new FormatException($"entry '{item.Name}' has no value");
+        }
+        return table;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The scene's entry to the UI's pointer state: whether the mouse or a touch is over a control this
+/// frame. The engine routes pointer input to controls at the start of every frame, before Update, so
+/// game code can ask in its Update whether a tap of this frame landed on a control.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    /// <summary>Screen pixels a press must move before it becomes a drag (and no longer a click).</summary>
+    public int pixelDragThreshold = 10;
+
+    /// <summary>The most recently enabled event system, or null when there is none.</summary>
+    public static EventSystem? current => Runtime.IsRunning ? Runtime.Current.UI.CurrentEventSystem : null;
+
+    /// <summary>The focused text field's object, if any.</summary>
+    public GameObject? currentSelectedGameObject => Runtime.Current.UI.FocusedInput?.gameObject;
+
+    /// <summary>Whether the mouse pointer is over a control.</summary>
+    public bool IsPointerOverGameObject() => IsPointerOverGameObject(-1);
+
+    /// <summary>Whether the pointer with this id (-1 the mouse, else a touch's finger id) is over a control.</summary>
+    public bool IsPointerOverGameObject(int pointerId) => Runtime.Current.UI.IsPointerOver(pointerId);
+
+    /// <summary>Every control under the event's position, topmost first.</summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
+    {
+        raycastResults.Clear();
+        Runtime.Current.UI.RaycastAll(eventData.position, raycastResults);
+    }
+
+    internal override void EngineEnable() => Runtime.Current.UI.AddEventSystem(this);
+    internal override void EngineDisable() => Runtime.Current.UI.RemoveEventSystem(this);
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Engine.Testing;
+
+namespace Engine.Tests.Platform;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    const string StoreFile = "engine-settings.json";
+    readonly TempFolder data = new();
+    HeadlessHost host;
+
+    public PlayerPrefsTests() { host = StartHost(); }
+
+    HeadlessHost StartHost()
+    {
+        var started = HeadlessHost.Create(new SceneRegistry().Add("Test", () => { }), dataPath: data.path);
+        started.Start();
+        return started;
+    }
+
+    void Restart()
+    {
+        host.Dispose();
+        host = StartHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void Values_round_trip_by_type_and_another_type_reads_as_the_default()
+    {
+        PlayerPrefs.SetInt("DifficultyLevel", 3);
+        PlayerPrefs.SetFloat("volume", 0.1f);
+        PlayerPrefs.SetString("name", "Ünïcode \"quoted\"");
+
+        Assert.Equal(3, PlayerPrefs.GetInt("DifficultyLevel"));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal("Ünïcode \"quoted\"", PlayerPrefs.GetString("name"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("missing", -1));
+        Assert.Equal(7, PlayerPrefs.GetInt("name", 7));
+        Assert.Equal("x", PlayerPrefs.GetString("DifficultyLevel", "x"));
+
+        PlayerPrefs.SetString("DifficultyLevel", "now a string");
+        Assert.Equal(0, PlayerPrefs.GetInt("DifficultyLevel"));
+    }
+
+    [Fact]
+    public void Every_change_is_on_disk_for_the_next_launch_without_saving()
+    {
+        PlayerPrefs.SetInt("DR_didFinishedTutorial", 1);
+        PlayerPrefs.SetFloat("pi", 3.14159274f);
+        PlayerPrefs.SetFloat("odd", float.NaN);
+        PlayerPrefs.SetString("neverShow", "yes");
+        PlayerPrefs.SetInt("gone", 5);
+        PlayerPrefs.DeleteKey("gone");
+
+        Restart();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("DR_didFinishedTutorial"));
+        Assert.Equal(3.14159274f, PlayerPrefs.GetFloat("pi"));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
+        Assert.Equal("yes", PlayerPrefs.GetString("neverShow"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+
+        PlayerPrefs.DeleteAll();
+        Restart();
+        Assert.False(PlayerPrefs.HasKey("DR_didFinishedTutorial"));
+    }
+
+    [Theory]
+    [InlineData("{ \"DifficultyLevel\": { \"int\": 2 ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"DifficultyLevel\": { \"int\": \"two\" } }")]
+    [InlineData("{ \"DifficultyLevel\": { \"bool\": true } }")]
+    [InlineData("\0\0\0\0")]
+    public void A_corrupted_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string damaged)
+    {
+        host.Dispose();
+        data.Write(StoreFile, damaged);
+        host = StartHost();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("DifficultyLevel"));
+        Assert.True(host.Log.Contains("unreadable", LogLevel.Warning));
+        var kept = Assert.Single(data.Files(), f => f.StartsWith(StoreFile + ".corrupt-"));
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(data.path, kept)));
+
+        PlayerPrefs.SetInt("DifficultyLevel", 4);
+        Restart();
+        Assert.Equal(4, PlayerPrefs.GetInt("DifficultyLevel"));
+    }
+
+    [Fact]
+    public void Writes_replace_the_file_whole_and_leave_no_temporary_files()
+    {
+        for (int i = 0; i < 20; i++) PlayerPrefs.SetInt("count", i);
+
+        Assert.Equal(new[] { StoreFile }, data.Files());
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.path, StoreFile)));
+        Assert.Equal(19, doc.RootElement.GetProperty("count").GetProperty("int").GetInt32());
+    }
+
+    [Fact]
+    public void A_write_cut_short_by_a_crash_leaves_the_previous_file_in_force()
+    {
+        PlayerPrefs.SetInt("coins", 10);
+        host.Dispose();
+        data.Write(StoreFile + ".tmp", "{ \"coins\": { \"in");
+
+        host = StartHost();
+
+        Assert.Equal(10, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(new[] { StoreFile }, data.Files());
+    }
+}
