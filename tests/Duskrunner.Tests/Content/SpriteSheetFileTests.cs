@@ -34,14 +34,14 @@ public class SpriteSheetFileTests
     }
 
     [Theory]
-    [InlineData("sprite a\nkk\nk\n", 7, "ragged row")]
-    [InlineData("sprite a\nkk\nkz\n", 7, "unknown palette character 'z' at column 2")]
-    [InlineData("sprite a\nk|k\nkk\n", 7, "row has 1 frames")]
-    [InlineData("sprite a frames=2\nkkk\n", 6, "does not split into 2 frames")]
-    [InlineData("sprite a pivot=x\nk\n", 5, "not a number list")]
-    [InlineData("sprite a\n\n", 5, "has no grid rows")]
-    [InlineData("shape a\nk\n", 5, "unknown directive 'shape'")]
-    [InlineData("sprite a_$\nk\n", 5, "has no variants")]
+    [InlineData("sprite a\nkk\nk\n", 8, "ragged row")]
+    [InlineData("sprite a\nkk\nkz\n", 8, "unknown palette character 'z' at column 2")]
+    [InlineData("sprite a\nk|k\nkk\n", 8, "row has 1 frames")]
+    [InlineData("sprite a frames=2\nkkk\n", 7, "does not split into 2 frames")]
+    [InlineData("sprite a pivot=x\nk\n", 6, "not a number list")]
+    [InlineData("sprite a\n\n", 6, "has no grid rows")]
+    [InlineData("shape a\nk\n", 6, "unknown directive 'shape'")]
+    [InlineData("sprite a_$\nk\n", 6, "has no variants")]
     public void Bad_files_name_the_file_and_line(string body, int line, string problem)
     {
         var e = Assert.Throws<ContentFormatException>(() => SpriteSheetFile.Parse(Palette + body, "bad.spr"));
