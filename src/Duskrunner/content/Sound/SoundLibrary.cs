@@ -91,7 +91,7 @@ public sealed class SoundLibrary
             }
             asset.sounds.Add(clip);
         }
-        asset.OnLoaded();
+        asset.OnAfterLoad();
         return asset;
     }
 
