@@ -10,7 +10,7 @@ public sealed class ScriptableClip
     public SoundId soundId;
     public List<AudioClip> clips = new();
 
-    /// <summary>One of the clips, chosen uniformly at random, or null when there are none.</summary>
+    /// <summary>One of the clips, uniformly at random from the engine's shared generator; null when there are none.</summary>
     public AudioClip? GetSound() => clips.Count == 0 ? null : clips[Engine.Random.Range(0, clips.Count)];
 }
 
@@ -25,7 +25,7 @@ public sealed class ScriptableSounds : IDataAsset
     public bool createListFromEnum;
     public AudioClip? defaultSound;
 
-    readonly Dictionary<SoundId, ScriptableClip> byId = new();
+    [NonSerialized] readonly Dictionary<SoundId, ScriptableClip> byId = new();
 
     public void OnAfterLoad()
     {
@@ -33,26 +33,17 @@ public sealed class ScriptableSounds : IDataAsset
         foreach (var entry in sounds) byId.TryAdd(entry.soundId, entry);
     }
 
-    public ScriptableClip? Get(SoundId id)
+    /// <summary>The entry of an identifier: from the map built at load, else by a search of the list (entries added in code later).</summary>
+    public ScriptableClip? GetClip(SoundId id)
     {
-        if (byId.Count == 0 && sounds.Count > 0) OnAfterLoad();
-        return byId.GetValueOrDefault(id);
-    }
-
-    public ScriptableClip? GetClip(SoundId id) => Get(id);
-
-    public ScriptableClip? GetClip(string name)
-    {
-        foreach (var s in sounds) if (s.soundName == name) return s;
+        if (byId.TryGetValue(id, out var entry)) return entry;
+        foreach (var s in sounds) if (s.soundId == id) return s;
         return null;
     }
 
-    /// <summary>Fills the list with one entry per identifier, each holding <see cref="defaultSound"/>.</summary>
-    public void CreateListFromEnum()
+    public ScriptableClip? GetClip(string soundName)
     {
-        sounds.Clear();
-        foreach (var id in Enum.GetValues<SoundId>())
-            sounds.Add(new ScriptableClip { soundName = id.ToString(), soundId = id, clips = defaultSound is null ? new() : new() { defaultSound } });
-        OnAfterLoad();
+        foreach (var s in sounds) if (s.soundName == soundName) return s;
+        return null;
     }
 }
