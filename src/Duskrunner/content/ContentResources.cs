@@ -12,7 +12,7 @@ public static class ContentResources
 
     public static void Register(GameContent content)
     {
-        Resources.AddLoader<AudioClip>(path => content.Sounds.Get(Strip(path, SoundsPrefix)));
+        Resources.AddLoader<AudioClip>(content.Sounds.Get);
         Resources.AddLoader<Sprite>(path =>
         {
             var name = Strip(path, ArtPrefix);

@@ -102,4 +102,19 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void The_game_loads_the_sounds_asset_by_resource_path_once_the_content_is_registered()
+    {
+        using var host = GameHost.Start();
+        ContentResources.Register(GameContent.LoadFrom(ContentFixture.Root));
+
+        var asset = Engine.Resources.LoadData<ScriptableSounds>("Data/SoundsData")!;
+
+        var coins = asset.GetClip(SoundId.coin_pickup)!;
+        Assert.Equal(3, coins.clips.Count);
+        Assert.All(coins.clips, c => Assert.StartsWith("coin_pickup_", c.name));
+        Assert.Same(asset.GetClip(SoundId.music_game)!.clips[0], Engine.Resources.Load<Engine.AudioClip>("Sounds/music_game"));
+        Assert.NotNull(Engine.Resources.Load<Engine.Sprite>("Art/coin"));
+    }
 }

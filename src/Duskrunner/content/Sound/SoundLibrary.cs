@@ -7,11 +7,13 @@ namespace Duskrunner.Content;
 
 /// <summary>
 /// Renders every recipe under sounds/ to clips at load (in parallel; each clip depends only on its
-/// recipe) and builds the sounds asset from sounds/SoundsData.json, which names the clips of each id.
+/// recipe). The sounds data asset, Resources/Data/SoundsData.json, names each id's clips by resource
+/// path ("Sounds/coin_pickup_1"), which <see cref="ContentResources"/> serves from here.
 /// </summary>
 public sealed class SoundLibrary
 {
     public const string AssetFile = "SoundsData.json";
+    public static readonly string AssetPath = Path.Combine("Resources", "Data", AssetFile);
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -34,14 +36,19 @@ public sealed class SoundLibrary
     public IReadOnlyList<AudioClip> Clips { get; }
     AssetFileData Asset { get; }
 
-    public AudioClip? Get(string clipName) => byName.TryGetValue(clipName, out var c) ? c : null;
+    /// <summary>A clip by name or by resource path ("Sounds/NAME").</summary>
+    public AudioClip? Get(string clipName)
+    {
+        if (clipName.StartsWith(ContentResources.SoundsPrefix, StringComparison.Ordinal)) clipName = clipName[ContentResources.SoundsPrefix.Length..];
+        return byName.TryGetValue(clipName, out var c) ? c : null;
+    }
 
     public static SoundLibrary Load() => LoadFrom(Runtime.Current.Platform.ContentRoot);
 
     public static SoundLibrary LoadFrom(string contentRoot)
     {
         var dir = Path.Combine(contentRoot, "sounds");
-        var files = Directory.GetFiles(dir, "*.json").Where(f => Path.GetFileName(f) != AssetFile).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var files = Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         var recipes = files.Select(ReadRecipe).ToArray();
         var jobs = new List<(string Name, Func<float[]> Render)>();
         foreach (var r in recipes)
@@ -56,7 +63,7 @@ public sealed class SoundLibrary
         var pcm = new float[jobs.Count][];
         Parallel.For(0, jobs.Count, i => pcm[i] = jobs[i].Render());
         var clips = jobs.Select((j, i) => new AudioClip(j.Name, pcm[i], 1, Synth.SampleRate)).ToList();
-        var assetPath = Path.Combine(dir, AssetFile);
+        var assetPath = Path.Combine(contentRoot, AssetPath);
         var asset = JsonSerializer.Deserialize<AssetFileData>(File.ReadAllText(assetPath), Options)
             ?? throw new ContentFormatException(AssetFile, 1, "empty sounds asset");
         return new SoundLibrary(clips, asset);
