@@ -63,7 +63,8 @@ public static class BackdropGenerator
         {
             var col = s.C(s.far[l]);
             float depth = l / (float)(layers - 1); // 0 far .. 1 near
-            float horizon = FarH * (0.52f + depth * 0.2f);
+            // Far layers sit high and small, near ones low and large, so the picture reads in depth.
+            float horizon = FarH * (0.5f + depth * 0.3f);
             var layer = new Canvas(FarW, FarH);
             Layer(layer, s, col, horizon, depth, ref rng, n, l);
             // Light from the sky catches the top of each layer; nearer layers get less of it.
@@ -79,7 +80,7 @@ public static class BackdropGenerator
 
     static void Layer(Canvas c, WorldStyle s, Rgba col, float horizon, float depth, ref Rng rng, Noise n, int l)
     {
-        float scale = 0.5f + depth * 0.9f;
+        float scale = 0.5f + depth * 1.4f;
         switch (s.shape)
         {
             case "pines":
@@ -88,11 +89,18 @@ public static class BackdropGenerator
                 if (s.shape == "snowpines" && l == 0)
                 {
                     // Snowy peaks far behind the trees.
-                    c.Skyline(x => horizon - 50 - 40 * n.Fractal(x / 70f, 2, 3), col);
+                    // Ridged noise gives sharp peaks; snow lies on the upper slopes and catches the moon.
+                    float Peak(int x) => 1 - MathF.Abs(2 * n.Fractal(x / 60f, 2, 3) - 1);
+                    float baseY = horizon + 4;
+                    float Top(int x) => baseY - 6 - 80 * MathF.Pow(Peak(x), 1.8f);
+                    c.Skyline(x => Top(x), Rgba.Lerp(col, s.C(s.skyBottom), 0.3f));
                     for (int x = 0; x < FarW; x++)
                     {
-                        float t = horizon - 50 - 40 * n.Fractal(x / 70f, 2, 3);
-                        for (int k = 0; k < 4; k++) c.AddLight(x, (int)MathF.Ceiling(t) + k, s.C(s.moon), 0.25f - k * 0.05f);
+                        float p = Peak(x), t = Top(x);
+                        int snowDepth = (int)(Math.Max(0, p - 0.55f) * 40);
+                        for (int k = 0; k < snowDepth; k++)
+                            if (n.Hash(x, k) > k / (float)Math.Max(1, snowDepth) * 0.8f)
+                                c.AddLight(x, (int)MathF.Ceiling(t) + k, s.C(s.moon), 0.35f - 0.2f * k / Math.Max(1, snowDepth));
                     }
                     break;
                 }

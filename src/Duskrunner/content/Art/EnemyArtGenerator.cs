@@ -151,8 +151,9 @@ public static class EnemyArtGenerator
             {
                 float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry;
                 float a = MathF.Atan2(dy, dx);
-                float spike = act ? 0.35f * t : 0.15f;
-                float r = 1 + spike * (n.Value(a * 4 + 10, t * 3) - 0.3f);
+                // Tufts of fur: high-frequency noise around the rim, bristling as it strikes.
+                float spike = act ? 0.25f + 0.3f * t : 0.22f;
+                float r = 1 + spike * (n.Value(a * 7 + 10, t * 3) - 0.45f) + 0.08f * MathF.Sin(a * 13);
                 if (dx * dx + dy * dy < r * r) c.Set(x, y, l.Body);
             }
         Finish(c, l);
@@ -186,7 +187,9 @@ public static class EnemyArtGenerator
         for (int y = 0; y < c.Height; y++)
             for (int x = 0; x < c.Width; x++)
             {
-                float dx = (x + 0.5f - 16) / 14, dy = (y + 0.5f - (17 - rise)) / 9;
+                float dy0 = y + 0.5f - (17 - rise);
+                // A boulder: round above, flattened where it rests.
+                float dx = (x + 0.5f - 16) / 14, dy = dy0 / (dy0 > 0 ? 6.5f : 10);
                 float r = 1 + 0.12f * (n.Value(x / 4f, y / 4f) - 0.5f);
                 if (dx * dx + dy * dy < r * r && y < c.Height - 1) c.Set(x, y, l.Body);
             }

@@ -13,8 +13,8 @@ public static class Shapes
             float tw = w * (1 - t / (float)tiers * 0.75f);
             var tri = new (float, float)[] { (x - tw, ty), (x + tw, ty), (x, ty - h * 0.82f / tiers * 1.7f) };
             c.FillPolygon(tri, col);
-            if (snow is { } s)
-                for (float u = -tw * 0.6f; u < tw * 0.6f; u += 1) c.Blend((int)(x + u), (int)(ty - 1 - (tw * 0.6f - MathF.Abs(u)) * 0.9f), s, 0.8f);
+            if (snow is { } s && t % 2 == 1)
+                for (float u = -tw * 0.5f; u < tw * 0.5f; u += 1) c.Blend((int)(x + u), (int)(ty - 1 - (tw * 0.5f - MathF.Abs(u)) * 0.9f), s, 0.45f);
         }
         c.FillRect((int)(x - Math.Max(1, h / 30)), (int)(baseY - h * 0.2f), (int)Math.Max(2, h / 15), (int)(h * 0.2f) + 1, col);
     }
