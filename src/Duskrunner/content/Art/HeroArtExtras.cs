@@ -11,6 +11,8 @@ public static class HeroArtExtras
     /// <summary>Rows of the idle frame each piece takes, top to bottom.</summary>
     static readonly (string Piece, int From, int To)[] Bands = { ("hood", 0, 9), ("scarf", 9, 12), ("cloak", 12, 19), ("boots", 19, 99) };
 
+    const int ThumbW = 48, ThumbH = 56;
+
     public static void Run(ArtCatalog source, ArtCatalog art)
     {
         foreach (var skin in ArtNames.SkinIds)
@@ -31,17 +33,18 @@ public static class HeroArtExtras
 
     static Canvas ThumbFrame(PixelGrid hero)
     {
-        var c = new Canvas(40, 40);
+        var c = new Canvas(ThumbW, ThumbH);
         var accent = Rgba.FromPacked(ScarfColour(hero));
-        UiKitGenerator.RoundedRect(c, 0, 0, 40, 40, 6, Rgba.Hex("#0e0c16"), Rgba.Lerp(Rgba.Hex("#2a2638"), accent, 0.35f));
-        c.FillCircle(20, 24, 16, accent.WithAlpha(0.18f), soft: true);
+        UiKitGenerator.RoundedRect(c, 0, 0, ThumbW, ThumbH, 6, Rgba.Hex("#0e0c16"), Rgba.Lerp(Rgba.Hex("#2a2638"), accent, 0.35f));
+        c.FillCircle(ThumbW / 2f, ThumbH * 0.55f, 20, accent.WithAlpha(0.18f), soft: true);
         return c;
     }
 
     static Canvas ThumbImage(PixelGrid hero)
     {
-        var c = new Canvas(40, 40);
-        c.Stamp(hero, (40 - hero.Width * 2) / 2, 40 - hero.Height * 2 + 2 - 4, 2);
+        // The hero at twice size, standing on the frame's lower edge.
+        var c = new Canvas(ThumbW, ThumbH);
+        c.Stamp(hero, (ThumbW - hero.Width * 2) / 2, ThumbH - hero.Height * 2 - 2, 2);
         return c;
     }
 

@@ -25,13 +25,17 @@ public sealed class PixelFont
     public int Measure(string text, int scale = 1) => Math.Max(0, text.Length * Advance - 1) * scale;
 
     /// <summary>Draws text with its top-left at (x, y); letters are shown in capitals.</summary>
-    public void Draw(Canvas c, string text, int x, int y, Rgba colour, int scale = 1)
+    public void Draw(Canvas c, string text, int x, int y, Rgba colour, int scale = 1, int scaleY = 0)
     {
+        if (scaleY <= 0) scaleY = scale;
         foreach (var ch in text)
         {
             var key = ch == 'x' ? 'x' : char.ToUpperInvariant(ch);
             if (!glyphs.TryGetValue(key, out var g)) glyphs.TryGetValue('?', out g);
-            if (g is not null) c.Stamp(g, x, y, scale, colour);
+            if (g is not null)
+                for (int gy = 0; gy < g.Height; gy++)
+                    for (int gx = 0; gx < g.Width; gx++)
+                        if ((g[gx, gy] & 0xFF) != 0) c.FillRect(x + gx * scale, y + gy * scaleY, scale, scaleY, colour);
             x += Advance * scale;
         }
     }

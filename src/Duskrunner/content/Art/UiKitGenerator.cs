@@ -89,32 +89,40 @@ public static class UiKitGenerator
     static Canvas Title(PixelFont font)
     {
         const string Text = "DUSKRUNNER";
-        const int Scale = 3;
-        int w = font.Measure(Text, Scale) + 16, h = PixelFont.GlyphH * Scale + 16;
+        const int Sx = 3, Sy = 5, Depth = 3, Margin = 10;
+        int textH = PixelFont.GlyphH * Sy;
+        int w = font.Measure(Text, Sx) + Margin * 2, h = textH + Depth + Margin * 2;
         var letters = new Canvas(w, h);
-        font.Draw(letters, Text, 8, 8, Rgba.Hex("#ffffff"), Scale);
+        font.Draw(letters, Text, Margin, Margin, Rgba.Hex("#ffffff"), Sx, Sy);
+
         var c = new Canvas(w, h);
-        // Ember glow behind the letters.
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                if (letters.AlphaAt(x, y) > 0) c.FillCircle(x + 0.5f, y + 0.5f, 5, Rgba.Hex("#ff7a20").WithAlpha(0.02f), soft: true);
-        var outline = new Canvas(w, h);
-        outline.Stamp(letters, 0, 0);
-        outline.Outline(Rgba.Hex("#1a0a08"));
-        outline.Outline(Rgba.Hex("#1a0a0880"));
+        // Ember glow behind the word.
+        for (int y = 0; y < h; y += 2)
+            for (int x = 0; x < w; x += 2)
+                if (letters.AlphaAt(x, y) > 0) c.FillCircle(x + 1, y + 1, 7, Rgba.Hex("#ff6a10").WithAlpha(0.025f), soft: true);
+        // Extruded depth below the letters, then a dark outline around both.
+        var solid = new Canvas(w, h);
+        for (int d = Depth; d >= 1; d--) solid.Stamp(letters, 0, d);
+        solid.Stamp(letters, 0, 0);
+        var outlined = new Canvas(w, h);
+        outlined.Stamp(solid, 0, 0);
+        outlined.Outline(Rgba.Hex("#140604"));
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                if (outline.AlphaAt(x, y) <= 0) continue;
+                if (outlined.AlphaAt(x, y) <= 0) continue;
+                Rgba col;
                 if (letters.AlphaAt(x, y) > 0)
                 {
-                    // Fire gradient through each letter, lighter at the top edge of every stroke.
-                    float t = (y - 8) / (float)(PixelFont.GlyphH * Scale);
-                    var col = Rgba.Lerp(Rgba.Hex("#fff0b0"), Rgba.Hex("#e05a14"), t);
-                    if (letters.AlphaAt(x, y - 1) <= 0) col = Rgba.Lerp(col, Rgba.Hex("#ffffff"), 0.5f);
-                    c.Blend(x, y, col);
+                    // Fire through each letter: pale gold at the top to deep orange at the foot, the top edge lit.
+                    float t = (y - Margin) / (float)textH;
+                    col = t < 0.5f ? Rgba.Lerp(Rgba.Hex("#fff4c0"), Rgba.Hex("#ffb040"), t * 2) : Rgba.Lerp(Rgba.Hex("#ffb040"), Rgba.Hex("#d8400c"), (t - 0.5f) * 2);
+                    if (letters.AlphaAt(x, y - 1) <= 0) col = Rgba.Hex("#ffffff");
+                    else if (letters.AlphaAt(x - 1, y) <= 0) col = Rgba.Lerp(col, Rgba.Hex("#ffffff"), 0.25f);
                 }
-                else c.Blend(x, y, outline.Get(x, y));
+                else if (solid.AlphaAt(x, y) > 0) col = Rgba.Hex("#6a1a08");
+                else col = outlined.Get(x, y);
+                c.Blend(x, y, col);
             }
         return c;
     }
@@ -245,10 +253,15 @@ public static class UiKitGenerator
         art.Add("ui_minimap_fill", Bar(160, 8, Ember, EmberDark), Centre, 20, new Vector4(4, 4, 4, 4));
         foreach (var on in new[] { false, true })
         {
-            var c = new Canvas(10, 10);
-            var diamond = new (float, float)[] { (5, 0), (10, 5), (5, 10), (0, 5) };
-            c.FillPolygon(diamond, on ? Ember : Rgba.Hex("#2a2434"));
-            c.Set(5, 3, on ? Rgba.Hex("#fff0c0") : FrameLight);
+            var c = new Canvas(9, 9);
+            for (int y = 0; y < 9; y++)
+                for (int x = 0; x < 9; x++)
+                {
+                    int d = Math.Abs(x - 4) + Math.Abs(y - 4);
+                    if (d <= 4) c.Set(x, y, d == 4 ? Night : on ? Ember : Rgba.Hex("#2a2434"));
+                }
+            c.Set(4, 2, on ? Rgba.Hex("#fff0c0") : FrameLight);
+            c.Set(3, 3, on ? Rgba.Hex("#ffe090") : Frame);
             art.Add(on ? "ui_minimap_mark_on" : "ui_minimap_mark_off", c, Centre);
         }
     }
