@@ -127,7 +127,7 @@ public static class BackdropGenerator
                     for (int y = 0; y < ceiling - 6 * n.Fractal(x / 30f, l, 2); y++) c.Blend(x, y, col);
                 for (float x = rng.Range(0f, 6f); x < FarW; x += rng.Range(6f, 16f))
                     Shapes.Stalactite(c, x, ceiling - 8, rng.Range(10f, 40f) * scale, rng.Range(2f, 5f) * scale, col);
-                c.Skyline(x => horizon + 10 - 14 * n.Fractal(x / 30f, l + 4, 3), col);
+                c.Skyline(x => horizon + 14 - 30 * MathF.Pow(n.Fractal(x / 24f, l + 4, 3), 2), col);
                 for (float x = rng.Range(0f, 10f); x < FarW; x += rng.Range(10f, 26f))
                     Shapes.Stalagmite(c, x, horizon + 12, rng.Range(8f, 30f) * scale, rng.Range(3f, 6f) * scale, col);
                 if (s.shape == "lava" && l == s.far.Length - 1)

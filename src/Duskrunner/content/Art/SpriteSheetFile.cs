@@ -7,7 +7,8 @@ namespace Duskrunner.Content;
 public sealed record SpriteEntry(string Name, IReadOnlyList<PixelGrid> Frames, Vector2 Pivot, float PixelsPerUnit, Vector4 Border);
 
 /// <summary>
-/// Reads the text sprite format. A file holds a <c>palette</c> block (one character and a colour a line),
+/// Reads the text sprite format. A file holds a <c>palette</c> block (one character and a colour a line;
+/// any character but space and <c>#</c>, which starts a comment),
 /// optionally a <c>variants</c> block, and <c>sprite</c> blocks, each a header followed by its grid rows up
 /// to a blank line. Frames sit side by side, separated by '|' or split evenly with <c>frames=N</c>.
 /// <code>

@@ -10,6 +10,8 @@ public static class TileArtGenerator
 {
     public const int Cell = 32, BlockCells = 4, BlockW = Cell * BlockCells, GroundH = 40, Overhang = 8, WallH = 160;
 
+    const float WallTopShade = 0.4f;
+
     enum Ends { None, Left, Right, Both }
 
     public static void Run(ArtCatalog art, WorldStyle s)
@@ -76,7 +78,8 @@ public static class TileArtGenerator
             for (int y = t; y < bottom; y++)
             {
                 float depth = (y - t) / (float)(GroundH - Overhang);
-                var col = Rgba.Lerp(body, deep, depth * 0.8f);
+                // Ends at the shade the wall below starts with, so block and wall meet without a band.
+                var col = Rgba.Lerp(body, deep, depth * WallTopShade);
                 float grain = n.Periodic(x / 4f, y / 3f, BlockW / 4);
                 if (grain > 0.72f) col = Rgba.Lerp(col, speck, 0.7f);
                 if (y - t < band)
@@ -88,7 +91,7 @@ public static class TileArtGenerator
             }
             // Blades, tufts or frost standing above the surface, hashed on the column so borders join.
             float h = n.Hash(x, 7);
-            int blade = rock ? (h > 0.85f ? 1 : 0) : h > 0.6f ? 1 + (int)(h * 3) % 3 : 0;
+            int blade = rock || snow ? (h > 0.85f ? 1 : 0) : h > 0.6f ? 1 + (int)(h * 3) % 3 : 0;
             for (int b = 1; b <= blade; b++) c.Set(x, t - b, Rgba.Lerp(top, light, 0.15f * b));
         }
 
@@ -236,7 +239,7 @@ public static class TileArtGenerator
     {
         var c = new Canvas(BlockW, WallH);
         var n = new Noise((uint)s.seed + 11);
-        var body = Rgba.Lerp(s.C(s.groundBody), s.C(s.groundDeep), 0.35f);
+        var body = Rgba.Lerp(s.C(s.groundBody), s.C(s.groundDeep), WallTopShade);
         var deep = s.C(s.groundDeep);
         var speck = s.C(s.speck);
         var rim = s.C(s.rim);
@@ -250,8 +253,10 @@ public static class TileArtGenerator
                 if ((ends is Ends.Left or Ends.Both) && x < inset) continue;
                 if ((ends is Ends.Right or Ends.Both) && BlockW - 1 - x < inset) continue;
                 var col = Rgba.Lerp(body, deep, MathF.Min(1, depth * 1.6f));
-                float strata = n.Periodic(x / 16f, y / 4f + variant * 3, BlockW / 16);
-                if (strata > 0.66f) col = Rgba.Lerp(col, speck, 0.5f * (1 - depth));
+                // Soft strata and grit, fading out with depth.
+                float strata = n.Periodic(x / 16f, y / 6f + variant * 3, BlockW / 16);
+                if (strata > 0.7f) col = Rgba.Lerp(col, speck, 0.3f * (1 - depth));
+                if (n.Periodic(x / 4f, y / 3f, BlockW / 4) > 0.78f) col = Rgba.Lerp(col, speck, 0.45f * (1 - depth));
                 if (n.Hash(x + variant * 1000, y) > 0.985f) col = Rgba.Lerp(col, s.C(s.accent), 0.4f * (1 - depth));
                 c.Set(x, y, col);
             }
