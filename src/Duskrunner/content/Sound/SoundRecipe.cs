@@ -17,6 +17,8 @@ public sealed class Voice
     public int[] arp = Array.Empty<int>();             // semitone steps cycled at arpRate
     public float arpRate = 20;
     public float dutyEnd = -1;
+    /// <summary>For drums in a music track: the notes only time the hits, the voice keeps its own pitch.</summary>
+    public bool keepPitch;
 
     public float Length => start + duration + release;
 

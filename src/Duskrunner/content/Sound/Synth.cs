@@ -41,8 +41,11 @@ public static class Synth
                     foreach (var midi in note.Pitches)
                     {
                         var v = inst.Copy();
-                        v.freq = NoteParser.Frequency(midi + track.transpose);
-                        if (inst.freqEnd > 0) v.freqEnd = v.freq * inst.freqEnd / inst.freq;
+                        if (!inst.keepPitch)
+                        {
+                            v.freq = NoteParser.Frequency(midi + track.transpose);
+                            if (inst.freqEnd > 0) v.freqEnd = v.freq * inst.freqEnd / inst.freq;
+                        }
                         // An instrument's duration of 0 means "as long as the note".
                         if (inst.duration <= 0) v.duration = note.Steps * stepSeconds;
                         AddVoice(buffer, v, step * stepSeconds, track.volume, seed++, wrap: true);
