@@ -117,4 +117,20 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         Assert.Same(asset.GetClip(SoundId.music_game)!.clips[0], Engine.Resources.Load<Engine.AudioClip>("Sounds/music_game"));
         Assert.NotNull(Engine.Resources.Load<Engine.Sprite>("Art/coin"));
     }
+
+    [Theory]
+    [InlineData("C4:4 E4:4 G4:8", true)]
+    [InlineData("C4:4 E4:4 G4:4", false)]
+    public void A_music_track_must_divide_the_loop(string notes, bool fits)
+    {
+        var music = new MusicRecipe
+        {
+            bars = 1,
+            instruments = { ["lead"] = new Voice { wave = Wave.triangle, duration = 0 } },
+            tracks = { new Track { instrument = "lead", notes = notes } },
+        };
+
+        if (fits) Assert.Equal((int)MathF.Round(16 * 60f / 90 / 4 * Synth.SampleRate), Synth.Render(music).Length);
+        else Assert.Contains("do not divide the loop of 16", Assert.Throws<InvalidOperationException>(() => Synth.Render(music)).Message);
+    }
 }

@@ -61,7 +61,14 @@ public sealed class SoundLibrary
             }
         }
         var pcm = new float[jobs.Count][];
-        Parallel.For(0, jobs.Count, i => pcm[i] = jobs[i].Render());
+        try
+        {
+            Parallel.For(0, jobs.Count, i => pcm[i] = jobs[i].Render());
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            throw e.InnerExceptions[0];
+        }
         var clips = jobs.Select((j, i) => new AudioClip(j.Name, pcm[i], 1, Synth.SampleRate)).ToList();
         var assetPath = Path.Combine(contentRoot, AssetPath);
         var asset = JsonSerializer.Deserialize<AssetFileData>(File.ReadAllText(assetPath), Options)

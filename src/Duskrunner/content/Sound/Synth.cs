@@ -32,6 +32,9 @@ public static class Synth
             var notes = NoteParser.Parse(track.notes);
             int patternSteps = notes.Sum(n => n.Steps);
             if (patternSteps == 0) continue;
+            // A pattern that does not divide the loop is cut off or shifted: an authoring slip, not a choice.
+            if (loopSteps % patternSteps != 0)
+                throw new InvalidOperationException($"track '{track.instrument}' has {patternSteps} steps, which do not divide the loop of {loopSteps}");
             for (int at = 0; at < loopSteps; at += patternSteps)
             {
                 int step = at;
