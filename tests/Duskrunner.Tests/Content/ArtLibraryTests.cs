@@ -36,9 +36,18 @@ public class ArtLibraryTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void Every_skin_of_the_skins_data_has_hero_art_in_the_same_order()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFixture.Root, "Resources", "Data", "SkinsData.json")));
+        var ids = doc.RootElement.GetProperty("skins").EnumerateArray().Select(s => s.GetProperty("id").GetString()).ToArray();
+
+        Assert.Equal(ArtNames.SkinIds, ids);
+    }
+
+    [Fact]
     public void Frames_of_an_animation_share_one_texture_without_touching()
     {
-        var run = art.GetFrames(ArtNames.Hero("default", "run"));
+        var run = art.GetFrames(ArtNames.Hero(ArtNames.SkinIds[0], "run"));
 
         Assert.All(run, f => Assert.Same(run[0].texture, f.texture));
         for (int i = 1; i < run.Count; i++) Assert.True(run[i].rect.x >= run[i - 1].rect.xMax + 1);

@@ -10,7 +10,8 @@ namespace Duskrunner.Content;
 /// </summary>
 public static class ArtNames
 {
-    public static readonly string[] SkinIds = { "default", "ember", "frost", "moss", "royal" };
+    /// <summary>The skin ids of the skins data, in its order; the first is owned and worn from the start.</summary>
+    public static readonly string[] SkinIds = { "wanderer", "lantern_keeper", "ash_fox", "frost_knight", "ember_witch" };
     public static readonly string[] Worlds = { "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" };
     /// <summary>Worlds with tile art of their own; lava_cave and castle use cave's.</summary>
     public static readonly string[] TileWorlds = { "forest", "green_forest", "snow_forest", "cave" };
