@@ -53,6 +53,16 @@ public class ArtLibraryTests : IClassFixture<ContentFixture>
         for (int i = 1; i < run.Count; i++) Assert.True(run[i].rect.x >= run[i - 1].rect.xMax + 1);
     }
 
+    [Theory]
+    [InlineData("lava_cave")]
+    [InlineData("castle")]
+    public void Lava_cave_and_castle_show_the_cave_tiles(string world)
+    {
+        Assert.Same(art.GetSprite(ArtNames.GroundMiddle("cave", 2)), art.GetSprite(ArtNames.GroundMiddle(world, 2)));
+        Assert.Same(art.GetSprite(ArtNames.WallEdge("cave", "left")), art.GetSprite(ArtNames.WallEdge(world, "left")));
+        Assert.False(art.Catalog.Contains(ArtNames.GroundMiddle(world, 1)));
+    }
+
     [Fact]
     public void Middle_ground_blocks_join_without_a_seam()
     {

@@ -15,9 +15,13 @@ public sealed class ArtLibrary
     {
         Catalog = catalog;
         foreach (var name in catalog.Names) animations[name] = MakeSprites(catalog[name]);
+        // Worlds without tile art of their own answer their tile names with the art they share.
+        foreach (var (name, artName) in ArtNames.TileNames())
+            if (!animations.ContainsKey(name) && animations.TryGetValue(artName, out var shared)) animations[name] = shared;
     }
 
     public ArtCatalog Catalog { get; }
+    /// <summary>The catalog's names; shared tile names answer too but are not listed.</summary>
     public IReadOnlyList<string> Names => Catalog.Names;
 
     /// <summary>Loads from the running host's content folder.</summary>

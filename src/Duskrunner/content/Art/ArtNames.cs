@@ -36,9 +36,9 @@ public static class ArtNames
     public static string EnemyAction(string kind, string set) => $"{kind}_{set}_action";
     public static string EnemyShadow(string kind, string set) => $"{kind}_{set}_shadow";
 
-    public static string GroundMiddle(string world, int variant) => $"{world}_ground_middle_{variant}";
+    public static string GroundMiddle(string world, int variant) => $"{world}_ground_mid_{variant}";
     public static string GroundEdge(string world, string edge) => $"{world}_ground_{edge}";
-    public static string WallMiddle(string world, int variant) => $"{world}_wall_middle_{variant}";
+    public static string WallMiddle(string world, int variant) => $"{world}_wall_mid_{variant}";
     public static string WallEdge(string world, string edge) => $"{world}_wall_{edge}";
     public static string BgTile(string world, int variant) => $"{world}_bg_tile_{variant}";
     public static string FarBackground(string world) => $"{world}_far_bg";
@@ -71,6 +71,19 @@ public static class ArtNames
             yield return n;
     }
 
+    /// <summary>Tile names of every world, with the world whose art they show (lava_cave and castle show cave's).</summary>
+    public static IEnumerable<(string Name, string ArtName)> TileNames()
+    {
+        foreach (var world in Worlds)
+        {
+            var art = Array.IndexOf(TileWorlds, world) >= 0 ? world : "cave";
+            for (int v = 1; v <= GroundMiddleVariants; v++) yield return (GroundMiddle(world, v), GroundMiddle(art, v));
+            foreach (var e in new[] { "left", "right", "double", "mini" }) yield return (GroundEdge(world, e), GroundEdge(art, e));
+            for (int v = 1; v <= WallMiddleVariants; v++) yield return (WallMiddle(world, v), WallMiddle(art, v));
+            foreach (var e in new[] { "left", "right", "double" }) yield return (WallEdge(world, e), WallEdge(art, e));
+        }
+    }
+
     /// <summary>Every name the templates and screens ask for.</summary>
     public static IEnumerable<string> Required()
     {
@@ -88,13 +101,7 @@ public static class ArtNames
                 yield return EnemyAction(kind, set);
                 yield return EnemyShadow(kind, set);
             }
-        foreach (var w in TileWorlds)
-        {
-            for (int v = 1; v <= GroundMiddleVariants; v++) yield return GroundMiddle(w, v);
-            foreach (var e in new[] { "left", "right", "double", "mini" }) yield return GroundEdge(w, e);
-            for (int v = 1; v <= WallMiddleVariants; v++) yield return WallMiddle(w, v);
-            foreach (var e in new[] { "left", "right", "double" }) yield return WallEdge(w, e);
-        }
+        foreach (var (name, _) in TileNames()) yield return name;
         foreach (var w in Worlds)
         {
             for (int v = 1; v <= BgTileVariants; v++) yield return BgTile(w, v);
