@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Duskrunner.Game;
+using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
 using Xunit.Abstractions;
@@ -61,8 +62,9 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
                          $"colliders {colliders.Length} ({colliders.Count(c => c.gameObject.activeInHierarchy)} active); " +
                          $"world {rig.Holder.currentWorld!.name}, {rig.Holder.transform.childCount} worlds placed");
 
-        // Run through world 5 with a radar about a screen wide.
-        rig.hero.radar!.GetComponent<CircleCollider2D>()!.radius = 10f;
+        // Run through world 5 at one height (no jumps), with the hero's radar as tuned.
+        rig.radar.size = new HeroTuning().radarSize;
+        rig.radar.offset = new HeroTuning().radarOffset;
         var start = rig.Holder.currentWorld.startCheckpoints[0].transform.position;
         rig.hero.transform.position = start + new Vector3(2, 1, 0);
         WorldRig.Play();
@@ -80,7 +82,7 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         var showing = rig.Holder.currentWorld.GetComponentsInChildren<TileSpawner>().Count(b => b.transform.childCount > 0 && b.transform.GetChild(0).gameObject.activeInHierarchy);
         output.WriteLine($"  {frames} frames running {travelled:F0} units of {rig.Holder.currentWorld.endPosition.X:F0}: " +
                          $"{clock.Elapsed.TotalMilliseconds / frames:F3} ms/frame ({clock.Elapsed.TotalMilliseconds / frames / 16.7 * 100:F1}% of 16.7 ms), " +
-                         $"{allocated / frames} bytes allocated per frame; blocks showing art at the end {showing}, shown floor heights {TileSpawner.minTileCollisionsList.Count}, " +
+                         $"{allocated / frames} bytes allocated per frame; blocks showing art at the end {showing}, shown floor heights {(TileSpawner.minTileCollisionsList?.Count ?? 0)}, " +
                          $"tile pool objects {SimplePoolEx.totalObjects}");
     }
 
