@@ -65,10 +65,13 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         // Run through world 5 at one height (no jumps), with the hero's radar as tuned.
         rig.radar.size = new HeroTuning().radarSize;
         rig.radar.offset = new HeroTuning().radarOffset;
-        var start = rig.Holder.currentWorld.startCheckpoints[0].transform.position;
-        rig.hero.transform.position = start + new Vector3(2, 1, 0);
+        var deaths = new List<string>();
+        Duskrunner.Gameplay.Player.OnDie += (type, name) => deaths.Add($"{type} {name} at {rig.hero.transform.position} cam {rig.camera.transform.position} frame {Time.frameCount}");
+        rig.manager.SetPlayerInStart();
+        var start = rig.hero.transform.position;
         WorldRig.Play();
         rig.hero.StartMove(rig.wdm.playerMovementData.initSpeed);
+        rig.hero.ToggleGravity(false); // nobody taps: he runs through at one height
         rig.host.Frames(60);
 
         const int frames = 10_000;
@@ -78,6 +81,7 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         clock.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
+        Assert.True(deaths.Count == 0, string.Join("; ", deaths) + $" start {start}");
         var travelled = rig.hero.transform.position.X - start.X;
         var showing = rig.Holder.currentWorld.GetComponentsInChildren<TileSpawner>().Count(b => b.transform.childCount > 0 && b.transform.GetChild(0).gameObject.activeInHierarchy);
         output.WriteLine($"  {frames} frames running {travelled:F0} units of {rig.Holder.currentWorld.endPosition.X:F0}: " +
