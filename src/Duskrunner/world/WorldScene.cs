@@ -43,7 +43,6 @@ public static class WorldScene
         var generator = Child("BGPlaformGenerator", platforms.transform, Vector3.Zero);
         parts.bgPlatforms = generator.AddComponent<BGPlaformGenerator>();
         parts.bgPlatforms.parent = platforms;
-        parts.bgPlatforms.wdm = wdm;
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
         return parts;
