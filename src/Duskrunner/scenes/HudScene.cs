@@ -35,6 +35,7 @@ public static class HudScene
 
         hud.menuHUD = Screen("MenuHUD", root);
         hud.titleHolder = Label("Title", hud.menuHUD.transform, "D U S K R U N N E R", 72, new Vector2(0.5f, 0.72f), new Vector2(900, 120)).gameObject;
+        hud.currencyText = Label("Coins", hud.menuHUD.transform, "0", 40, new Vector2(0.9f, 0.92f), new Vector2(200, 60));
         ButtonAt("PlayButton", hud.menuHUD.transform, "Play", new Vector2(0.5f, 0.4f), new Vector2(320, 110), hud.PlayButtonClicked);
 
         hud.gameplayHUD = Screen("GameplayHUD", root);

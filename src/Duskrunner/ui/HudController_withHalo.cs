@@ -4,6 +4,7 @@ using Duskrunner.Progression;
 using Duskrunner.Publishing;
 using Duskrunner.World;
 using Engine;
+using Engine.UI;
 
 namespace Duskrunner.UI;
 
@@ -14,6 +15,7 @@ namespace Duskrunner.UI;
 public sealed class HudController_withHalo : MonoBehaviour
 {
     public GameObject? titleHolder;
+    public Text? currencyText;
     public GameObject? darkBGMask;
     public GameObject? gameplayHUD;
     public GameObject? menuHUD;
@@ -32,7 +34,11 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
 
-    protected override void Awake() => gameManager = FindObjectOfType<GameManager>();
+    protected override void Start() => PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
+
+    protected override void OnDestroy() => PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
+
+    void OnCoinsUpdated(int totalCoins, int lastRunCoins) => UpdateCoinsText(totalCoins);
 
     GameManager? Manager => gameManager ??= GameManager.Instance;
 
@@ -125,7 +131,10 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void HidePauseButton() => HideHud(gameplayHUD, animated: false);
 
-    public void ShowPauseButton() => gameplayHUD?.SetActive(true);
+    public void ShowPauseButton()
+    {
+        if (gameplayHUD is not null) ScreenFade.FadeIn(gameplayHUD, animated: false, onComplete: null);
+    }
 
     /// <summary>The end-of-run screens; the promise resolves once the game may reset the level.</summary>
     public Promise OnEndRun(bool isGameOver)
@@ -165,7 +174,12 @@ public sealed class HudController_withHalo : MonoBehaviour
         WorldState.DidSeePromotion = true;
     }
 
-    public void UpdateCoinsText(int amount) { }
+    public void UpdateCoinsText(int amount)
+    {
+        if (currencyText is not null) currencyText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void GiveCoins(int coins) => playerData?.AddCoins(coins, inGame: true);
 
     static Promise<bool> ShowLocation(ORBITWrapper.ORBITLocation location) =>
         ORBITWrapper.Instance?.ShowLocation(location) ?? Promise<bool>.Resolved(false);

@@ -82,6 +82,10 @@ public sealed class GameManagerTests
     public void A_run_goes_through_pause_resume_home_and_death_back_to_the_menu()
     {
         using var game = GameFlow.Launch();
+        var raised = new List<string>();
+        GameManager.StartEvent += () => raised.Add("start");
+        GameManager.PauseEvent += paused => raised.Add(paused ? "pause" : "unpause");
+        GameManager.DeathEvent += () => raised.Add("death");
         game.UntilState(State.Menu);
         var start = game.Player.transform.position;
 
@@ -122,6 +126,18 @@ public sealed class GameManagerTests
         game.UntilState(State.Menu, maxFrames: 10);
         Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
         Assert.True(Vector3.Distance(start, game.Player.transform.position) < 0.05f); // the body settles on the floor
+        Assert.Equal("start unpause pause unpause pause pause unpause unpause death unpause", string.Join(" ", raised));
+    }
+
+    [Fact]
+    public void Coins_picked_up_show_on_the_menu_counter()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu);
+        Assert.Equal("0", game.Hud.currencyText!.text);
+        game.Step("two coins", () => { game.Hud.GiveCoins(1); game.Hud.GiveCoins(1); });
+        Assert.Equal("2", game.Hud.currencyText.text);
+        Assert.Equal(2, game.Manager.playerData.lastGameCoins);
     }
 
     [Fact]

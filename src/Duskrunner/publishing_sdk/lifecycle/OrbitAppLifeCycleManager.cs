@@ -14,7 +14,7 @@ public sealed class OrbitAppLifeCycleManager : IOrbitAppLifeCycleManager
     public OrbitAppLifeCycleManager(ORBITMgr root)
     {
         this.root = root;
-        impl = new HostEditorOrbitAppLifeCycleManager(root);
+        impl = new HostEditorOrbitAppLifeCycleManager();
     }
 
     public IOrbitAppLifeCycleManager Implementation => impl;
@@ -39,13 +39,10 @@ public sealed class HostEditorOrbitAppLifeCycleManager : IOrbitAppLifeCycleManag
     public const float NewSessionSeconds = 360;
     public const float RestartSeconds = 3000;
 
-    readonly ORBITMgr root;
     float _pausedTime;
     AppLifeCycleResumeState _nextState = AppLifeCycleResumeState.ALCRS_NONE;
     bool _appIsReady;
     bool _splashIsDone;
-
-    public HostEditorOrbitAppLifeCycleManager(ORBITMgr root) { this.root = root; }
 
     public bool Setup() => true;
     public void orbitStartedEvent() { }

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Duskrunner.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    public string DataDir { get; private set; } = DefaultDataDir();
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? InputScript { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>Null: the game's own target frame rate; 0: uncapped, without vsync.</summary>
+    public int? FrameRate { get; private set; }
+    public bool Help { get; private set; }
+    public string? ContactSheetPath { get; private set; }
+    public string? ExportSoundsDir { get; private set; }
+
+    public const string Usage = """
+        Usage: Duskrunner [options]
+
+          --data-dir DIR         where saves live (default: $XDG_DATA_HOME/Duskrunner or ~/.local/share/Duskrunner)
+          --frames N             quit after N frames
+          --screenshot PATH      write the last frame to PATH as PNG
+          --input SCRIPT         play scripted input: lines "FRAME tap X Y" (game pixels, origin bottom-left)
+                                 or "FRAME key NAME" (Space, UpArrow, Escape, ...); '#' starts a comment
+          --seed N               seed of the shared random generator
+          --windowed             start in a window (the default)
+          --fullscreen           start full screen (F11 toggles)
+          --fps N                frame rate cap; 0 runs uncapped without vsync (default: the game's target)
+          --contact-sheet PNG    render all art to one picture and exit
+          --export-sounds DIR    render every sound to WAV files in DIR and exit
+          --help                 show this help
+        """;
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Duskrunner");
+    }
+
+    /// <summary>Reads the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"option {arg} needs a value");
+                return args[++i];
+            }
+            int Number(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"option {arg} needs a whole number of at least {min}, not '{text}'");
+                return n;
+            }
+            switch (arg)
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--frames": o.Frames = Number(1); break;
+                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
+                case "--input": o.InputScript = Value(); break;
+                case "--seed":
+                {
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new ArgumentException($"option --seed needs a whole number, not '{text}'");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--windowed": o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fps": o.FrameRate = Number(0); break;
+                case "--contact-sheet": o.ContactSheetPath = Path.GetFullPath(Value()); break;
+                case "--export-sounds": o.ExportSoundsDir = Path.GetFullPath(Value()); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Runtime.InteropServices;
+using Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+using RlStream = Raylib_cs.AudioStream;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Plays engine voices on the sound device. Each voice is a raylib audio stream fed from the clip's
+/// PCM floats, so loops are seamless and playback can start part-way through a clip.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend
+{
+    const int FramesPerBuffer = 4096;
+
+    sealed class Voice
+    {
+        public RlStream stream;
+        public bool hasStream;
+        public AudioClip? clip;
+        public int cursor; // in frames
+        public bool loop, playing, paused, drained;
+        public int buffersAfterTail;
+    }
+
+    readonly Dictionary<int, Voice> voices = new();
+    readonly float* scratch;
+    readonly int scratchLength;
+
+    RaylibAudio()
+    {
+        RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+        scratchLength = FramesPerBuffer * 2;
+        scratch = (float*)NativeMemory.Alloc((nuint)(scratchLength * sizeof(float)));
+    }
+
+    /// <summary>
+    /// Opens the sound device. Without one, answers the silent backend and a warning to log once;
+    /// the engine keeps playback time itself, so the game runs the same.
+    /// </summary>
+    public static IAudioBackend Open(out string? warning)
+    {
+        var level = Raylib_cs.TraceLogLevel.Warning;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        QuietNativeOutput.Run(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(level);
+        if (!RL.IsAudioDeviceReady())
+        {
+            warning = "No sound device could be opened; the game plays silently";
+            return new SilentAudioBackend();
+        }
+        warning = null;
+        return new RaylibAudio();
+    }
+
+    public void Play(int voice, AudioClip clip, float volume, bool loop, float fromSeconds)
+    {
+        var v = VoiceFor(voice, clip);
+        RL.StopAudioStream(v.stream);
+        v.clip = clip;
+        v.loop = loop;
+        v.cursor = Math.Clamp((int)(fromSeconds * clip.frequency), 0, Math.Max(0, clip.sampleCount - 1));
+        v.playing = true;
+        v.paused = false;
+        v.drained = false;
+        v.buffersAfterTail = 0;
+        RL.SetAudioStreamVolume(v.stream, Math.Clamp(volume, 0f, 1f));
+        Feed(v);
+        RL.PlayAudioStream(v.stream);
+    }
+
+    Voice VoiceFor(int id, AudioClip clip)
+    {
+        if (!voices.TryGetValue(id, out var v)) voices[id] = v = new Voice();
+        int channels = Math.Clamp(clip.channels, 1, 2);
+        if (!v.hasStream || v.stream.SampleRate != clip.frequency || v.stream.Channels != channels)
+        {
+            if (v.hasStream) RL.UnloadAudioStream(v.stream);
+            v.stream = RL.LoadAudioStream((uint)clip.frequency, 32, (uint)channels);
+            v.hasStream = true;
+        }
+        return v;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.hasStream) return;
+        RL.StopAudioStream(v.stream);
+        v.playing = false;
+    }
+
+    public void Pause(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.playing) return;
+        RL.PauseAudioStream(v.stream);
+        v.paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.playing || !v.paused) return;
+        RL.ResumeAudioStream(v.stream);
+        v.paused = false;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v) && v.hasStream) RL.SetAudioStreamVolume(v.stream, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void Update()
+    {
+        foreach (var v in voices.Values)
+            if (v.playing && !v.paused) Feed(v);
+    }
+
+    /// <summary>Tops up every buffer the device has finished with.</summary>
+    void Feed(Voice v)
+    {
+        var clip = v.clip!;
+        int channels = (int)v.stream.Channels;
+        var samples = clip.samples;
+        int clipFrames = clip.sampleCount;
+        while (RL.IsAudioStreamProcessed(v.stream))
+        {
+            if (v.drained && ++v.buffersAfterTail >= 2)
+            {
+                // The buffer holding the clip's end has been played too: the voice is done.
+                RL.StopAudioStream(v.stream);
+                v.playing = false;
+                return;
+            }
+            for (int f = 0; f < FramesPerBuffer; f++)
+            {
+                if (v.cursor >= clipFrames)
+                {
+                    if (v.loop && clipFrames > 0) v.cursor = 0;
+                    else
+                    {
+                        for (int c = 0; c < channels; c++) scratch[f * channels + c] = 0f;
+                        v.drained = true;
+                        continue;
+                    }
+                }
+                for (int c = 0; c < channels; c++)
+                {
+                    int source = v.cursor * clip.channels + Math.Min(c, clip.channels - 1);
+                    scratch[f * channels + c] = samples[source];
+                }
+                v.cursor++;
+            }
+            RL.UpdateAudioStream(v.stream, scratch, FramesPerBuffer);
+        }
+    }
+
+    bool disposed;
+
+    /// <summary>The engine's audio system closes the device when its host ends; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var v in voices.Values)
+            if (v.hasStream) RL.UnloadAudioStream(v.stream);
+        voices.Clear();
+        NativeMemory.Free(scratch);
+        RL.CloseAudioDevice();
+    }
+}

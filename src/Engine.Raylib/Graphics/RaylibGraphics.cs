@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Hosting;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's draw list with rlgl into the game picture, a render texture of the game's
+/// fixed resolution that the window then shows letterboxed. Passes are y up: camera passes in world
+/// units, canvas passes in canvas units, post-process passes over the unit square.
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    readonly RlRenderTexture screen;
+    readonly TextureCache textures = new();
+    readonly ShaderLibrary shaders = new();
+    readonly RaylibFont font;
+    readonly TextLayout layout;
+    readonly HashSet<string> reportedShaders = new(StringComparer.OrdinalIgnoreCase);
+    readonly Action<string> warn;
+
+    // The pass being drawn: its target size and the mapping of pass units to target pixels.
+    int targetWidth, targetHeight;
+    float passLeft, passBottom, pixelsPerUnitX, pixelsPerUnitY;
+    Rect view;
+    Material? boundMaterial;
+    int boundMaterialVersion;
+    ShaderProgram? boundProgram;
+    bool boundHasTextures;
+    bool clipping;
+    Rect clipRect;
+
+    public RaylibGraphics(int width, int height, RaylibFont font, Action<string>? warn = null)
+    {
+        this.font = font;
+        this.warn = warn ?? (_ => { });
+        layout = new TextLayout(font);
+        screen = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+        BuiltInShaders.RegisterAll(shaders);
+    }
+
+    public (int Width, int Height) ScreenSize => (screen.Texture.Width, screen.Texture.Height);
+    public ShaderLibrary Shaders => shaders;
+    public RaylibFont Font => font;
+    public int PresentedFrames { get; private set; }
+    internal TextureCache Textures => textures;
+
+    /// <summary>The game picture; the window shows it scaled into the letterbox.</summary>
+    public RlRenderTexture Screen => screen;
+
+    public float MeasureText(string text, float size) => layout.Measure(text, size);
+
+    public void Present(DrawList frame)
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var passes = frame.Passes;
+        if (!(passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true }))
+        {
+            // A frame that does not start by clearing the screen must not show the last one.
+            RL.BeginTextureMode(screen);
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+            RL.EndTextureMode();
+        }
+
+        for (int i = 0; i < passes.Count; i++)
+        {
+            switch (passes[i])
+            {
+                case CameraPass camera: DrawCamera(camera); break;
+                case PostProcessPass post: DrawPostProcess(post); break;
+                case CanvasPass canvas: DrawCanvas(canvas); break;
+            }
+        }
+        PresentedFrames++;
+    }
+
+    void DrawCamera(CameraPass pass)
+    {
+        BeginTarget(pass.target);
+        if (pass.clear) RL.ClearBackground(ToRl(pass.background));
+        float halfHeight = pass.orthographicSize > 0 ? pass.orthographicSize : 5f;
+        float aspect = pass.aspect > 0 ? pass.aspect : targetWidth / (float)targetHeight;
+        float halfWidth = halfHeight * aspect;
+        SetView(pass.center.X - halfWidth, pass.center.Y - halfHeight, 2 * halfWidth, 2 * halfHeight);
+        DrawCommands(pass.commands, cull: true);
+        EndTarget();
+    }
+
+    void DrawCanvas(CanvasPass pass)
+    {
+        BeginTarget(null);
+        float w = pass.size.X > 0 ? pass.size.X : targetWidth, h = pass.size.Y > 0 ? pass.size.Y : targetHeight;
+        SetView(0, 0, w, h);
+        DrawCommands(pass.commands, cull: false);
+        EndTarget();
+    }
+
+    void DrawPostProcess(PostProcessPass pass)
+    {
+        BeginTarget(pass.target);
+        SetView(0, 0, 1, 1);
+        BindMaterial(pass.material);
+        var command = new DrawCommand
+        {
+            kind = DrawKind.Quad,
+            texture = pass.source,
+            transform = Matrix3x2.Identity,
+            color = Engine.Color.white,
+        };
+        DrawQuad(in command, cull: false);
+        DrawCommands(pass.commands, cull: false);
+        EndTarget();
+    }
+
+    void BeginTarget(RenderTexture? target)
+    {
+        var rt = target is null ? screen : textures.GetTarget(target);
+        RL.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling();
+        targetWidth = rt.Texture.Width;
+        targetHeight = rt.Texture.Height;
+    }
+
+    void EndTarget()
+    {
+        BindMaterial(null);
+        SetClip(false, default);
+        RL.EndTextureMode();
+    }
+
+    void SetView(float left, float bottom, float width, float height)
+    {
+        passLeft = left;
+        passBottom = bottom;
+        pixelsPerUnitX = targetWidth / width;
+        pixelsPerUnitY = targetHeight / height;
+        view = new Rect(left, bottom, width, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(left, left + width, bottom, bottom + height, -1, 1));
+    }
+
+    void DrawCommands(List<DrawCommand> commands, bool cull)
+    {
+        var span = CollectionsMarshal.AsSpan(commands);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var c = ref span[i];
+            SetClip(c.hasClip, c.clip);
+            BindMaterial(c.material);
+            if (c.kind == DrawKind.Text) DrawText(in c);
+            else DrawQuad(in c, cull);
+            if (boundHasTextures)
+            {
+                // Extra samplers only last for the batch they were bound in.
+                Rlgl.DrawRenderBatchActive();
+                boundMaterial = null;
+            }
+        }
+    }
+
+    void DrawQuad(in DrawCommand c, bool cull)
+    {
+        var m = c.transform;
+        var p00 = new Vector2(m.M31, m.M32);
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        var p10 = p00 + ex;
+        var p01 = p00 + ey;
+        var p11 = p10 + ey;
+        if (cull)
+        {
+            float minX = Math.Min(Math.Min(p00.X, p10.X), Math.Min(p01.X, p11.X));
+            float maxX = Math.Max(Math.Max(p00.X, p10.X), Math.Max(p01.X, p11.X));
+            float minY = Math.Min(Math.Min(p00.Y, p10.Y), Math.Min(p01.Y, p11.Y));
+            float maxY = Math.Max(Math.Max(p00.Y, p10.Y), Math.Max(p01.Y, p11.Y));
+            if (maxX < view.x || minX > view.xMax || maxY < view.y || minY > view.yMax) return;
+        }
+
+        var texture = c.texture ?? c.material?.GetTexture("_MainTex");
+        uint textureId;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1; // at the unit square's (0,0) and (1,1)
+        if (texture is null) textureId = Rlgl.GetTextureIdDefault();
+        else
+        {
+            var tex = textures.View(texture);
+            textureId = tex.Id;
+            var src = c.source;
+            if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, texture.width, texture.height);
+            float pw = tex.PageWidth, ph = tex.PageHeight;
+            u0 = (tex.OffsetX + src.x) / pw;
+            u1 = (tex.OffsetX + src.xMax) / pw;
+            if (tex.BottomRowFirst)
+            {
+                v0 = 1 - src.yMax / ph;
+                v1 = 1 - src.y / ph;
+            }
+            else
+            {
+                v0 = (tex.OffsetY + src.yMax) / ph;
+                v1 = (tex.OffsetY + src.y) / ph;
+            }
+        }
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Color4(c.color);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p01.X, p01.Y);
+        Rlgl.End();
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        var text = c.text;
+        if (string.IsNullOrEmpty(text) || c.fontSize <= 0) return;
+        var m = c.transform;
+        var origin = new Vector2(m.M31, m.M32);
+        var ex = new Vector2(m.M11, m.M12);
+        var ey = new Vector2(m.M21, m.M22);
+        float boxWidth = ex.Length(), boxHeight = ey.Length();
+        var dirX = boxWidth > 0 ? ex / boxWidth : Vector2.UnitX;
+        var dirY = boxHeight > 0 ? ey / boxHeight : Vector2.UnitY;
+        float size = c.fontSize, penScale = size / font.BaseSize;
+        var atlas = font.AtlasFor(size * pixelsPerUnitY);
+        float scale = size / atlas.BaseSize, atlasW = atlas.Width, atlasH = atlas.Height;
+
+        layout.Break(text, size, c.wrap, boxWidth);
+        var lines = layout.Lines;
+        float top = TextLayout.BlockTop(c.alignment, boxHeight, lines.Count, size);
+        uint textureId = atlas.TextureId;
+
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = TextLayout.LineX(c.alignment, boxWidth, line.Width);
+            float lineTop = top - li * size * TextLayout.LineSpacing;
+            for (int k = 0; k < line.Length; k++)
+            {
+                char ch = text[line.Start + k];
+                if (ch != ' ' && ch != '\t' && ch != '\r')
+                {
+                    atlas.Glyph(font.GlyphIndex(ch), out var rec, out var offset);
+                    float gx0 = x + offset.X * scale, gx1 = gx0 + rec.Width * scale;
+                    float gy1 = lineTop - offset.Y * scale, gy0 = gy1 - rec.Height * scale;
+                    var a = origin + dirX * gx0 + dirY * gy0;
+                    var b = origin + dirX * gx1 + dirY * gy0;
+                    var d = origin + dirX * gx0 + dirY * gy1;
+                    var e = origin + dirX * gx1 + dirY * gy1;
+                    float tu0 = rec.X / atlasW, tu1 = (rec.X + rec.Width) / atlasW;
+                    float tvTop = rec.Y / atlasH, tvBottom = (rec.Y + rec.Height) / atlasH;
+
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(textureId);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Color4(c.color);
+                    Rlgl.TexCoord2f(tu0, tvBottom); Rlgl.Vertex2f(a.X, a.Y);
+                    Rlgl.TexCoord2f(tu1, tvBottom); Rlgl.Vertex2f(b.X, b.Y);
+                    Rlgl.TexCoord2f(tu1, tvTop); Rlgl.Vertex2f(e.X, e.Y);
+                    Rlgl.TexCoord2f(tu0, tvTop); Rlgl.Vertex2f(d.X, d.Y);
+                    Rlgl.End();
+                }
+                x += font.Advance(ch) * penScale;
+            }
+        }
+    }
+
+    static void Color4(Engine.Color c) =>
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    static RlColor ToRl(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    void SetClip(bool enabled, Rect clip)
+    {
+        if (enabled == clipping && (!enabled || clip == clipRect)) return;
+        Rlgl.DrawRenderBatchActive();
+        clipping = enabled;
+        clipRect = clip;
+        if (!enabled) { Rlgl.DisableScissorTest(); return; }
+        int x0 = (int)MathF.Floor((clip.x - passLeft) * pixelsPerUnitX);
+        int y0 = (int)MathF.Floor((clip.y - passBottom) * pixelsPerUnitY);
+        int x1 = (int)MathF.Ceiling((clip.xMax - passLeft) * pixelsPerUnitX);
+        int y1 = (int)MathF.Ceiling((clip.yMax - passBottom) * pixelsPerUnitY);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    void BindMaterial(Material? material)
+    {
+        if (ReferenceEquals(material, boundMaterial) && (material is null || material.version == boundMaterialVersion)) return;
+        var program = material is null ? null : Resolve(material.shader);
+        boundMaterial = material;
+        boundMaterialVersion = material?.version ?? 0;
+        boundHasTextures = false;
+        if (program is null || program.IsDefault)
+        {
+            if (boundProgram is not null) RL.EndShaderMode();
+            boundProgram = null;
+            return;
+        }
+
+        // Uniforms go to the program at once, so the batch drawn so far must go first.
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(program.Shader);
+        boundProgram = program;
+        var shader = program.Shader;
+        if (program.TargetSizeLocation >= 0)
+            RL.SetShaderValue(shader, program.TargetSizeLocation, new Vector2(targetWidth, targetHeight), ShaderUniformDataType.Vec2);
+        foreach (var (loc, value) in program.Defaults)
+            RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+        foreach (var (name, value) in (Dictionary<string, float>)material!.Floats)
+            if (program.Location(name) is var loc and >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+        foreach (var (name, value) in (Dictionary<string, Vector4>)material.Vectors)
+            if (program.Location(name) is var loc and >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+        foreach (var (name, value) in (Dictionary<string, Engine.Color>)material.Colors)
+            if (program.Location(name) is var loc and >= 0) RL.SetShaderValue(shader, loc, new Vector4(value.r, value.g, value.b, value.a), ShaderUniformDataType.Vec4);
+        foreach (var (name, texture) in (Dictionary<string, Texture?>)material.Textures)
+            BindTexture(program, name, texture);
+        foreach (var (name, texture) in (Dictionary<string, Texture?>)Engine.Shader.GlobalTextures)
+            if (!material.Textures.ContainsKey(name)) BindTexture(program, name, texture);
+    }
+
+    void BindTexture(ShaderProgram program, string name, Texture? texture)
+    {
+        if (texture is null || program.Location(name) is not (var loc and >= 0)) return;
+        RL.SetShaderValueTexture(program.Shader, loc, textures.Get(texture));
+        boundHasTextures = true;
+    }
+
+    ShaderProgram? Resolve(string name)
+    {
+        var program = shaders.Find(name);
+        if (program is null && reportedShaders.Add(name))
+            warn($"Shader '{name}' is not registered with the desktop backend; drawing with the sprite shader");
+        return program;
+    }
+
+    /// <summary>Writes the game picture (not the window) to a PNG file.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromTexture(screen.Texture);
+        try
+        {
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return RL.ExportImage(image, path);
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        shaders.Dispose();
+        RL.UnloadRenderTexture(screen);
+    }
+}

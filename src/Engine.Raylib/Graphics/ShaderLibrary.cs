@@ -1,0 +1,63 @@
+using RL = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+
+namespace Engine.Raylib;
+
+/// <summary>A compiled program and the uniform locations asked of it so far.</summary>
+public sealed class ShaderProgram
+{
+    readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+    internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults)
+    {
+        Name = name;
+        Shader = shader;
+        IsDefault = isDefault;
+        if (defaults is not null)
+            Defaults = defaults.Select(d => (Location(d.Key), d.Value)).Where(d => d.Item1 >= 0).ToArray();
+        TargetSizeLocation = Location("_TargetSize");
+    }
+
+    public string Name { get; }
+    public RlShader Shader { get; }
+    public bool IsDefault { get; }
+    internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
+    internal int TargetSizeLocation { get; }
+
+    /// <summary>-1 when the program has no such uniform (or the compiler dropped it as unused).</summary>
+    public int Location(string uniform)
+    {
+        if (!locations.TryGetValue(uniform, out var loc))
+            locations[uniform] = loc = IsDefault ? -1 : RL.GetShaderLocation(Shader, uniform);
+        return loc;
+    }
+}
+
+/// <summary>Shader programs by the names materials use (case-insensitive). Needs an open window.</summary>
+public sealed unsafe class ShaderLibrary : IDisposable
+{
+    readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.OrdinalIgnoreCase);
+
+    public void RegisterDefault(string name) =>
+        programs[name] = new ShaderProgram(name, new RlShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() }, true, null);
+
+    /// <summary>Compiles a GLSL 330 fragment shader (raylib's default vertex shader feeds it).</summary>
+    public ShaderProgram Register(string name, string fragmentSource, IReadOnlyDictionary<string, float>? defaults = null)
+    {
+        var shader = RL.LoadShaderFromMemory(null, fragmentSource);
+        if (!RL.IsShaderValid(shader) || shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"Shader '{name}' did not compile (see the log above)");
+        var program = new ShaderProgram(name, shader, false, defaults);
+        programs[name] = program;
+        return program;
+    }
+
+    public ShaderProgram? Find(string name) => programs.TryGetValue(name, out var p) ? p : null;
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values)
+            if (!p.IsDefault) RL.UnloadShader(p.Shader);
+        programs.Clear();
+    }
+}

@@ -1,0 +1,162 @@
+using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Engine.Raylib;
+
+/// <summary>Where a texture's texels are on the GPU: a texture id and the texture's place in it.</summary>
+internal readonly record struct TextureView(uint Id, float PageWidth, float PageHeight, float OffsetX, float OffsetY, bool BottomRowFirst);
+
+/// <summary>The GPU copies of an engine texture, kept in its <see cref="Texture.NativeHandle"/>.</summary>
+internal sealed class GpuTexture
+{
+    public RlTexture own;            // a texture of its own (materials sample it with their own coordinates)
+    public bool hasOwn;
+    public int ownVersion = int.MinValue;
+    public RlRenderTexture renderTexture;
+    public bool isRenderTarget;
+    public RlTexture page;           // its place in an atlas page, for drawing sprites
+    public int pageX, pageY;
+    public bool inAtlas;
+    public int atlasVersion = int.MinValue;
+    public FilterMode atlasFilter;
+    public FilterMode filter;
+    public TextureWrapMode wrap;
+}
+
+/// <summary>
+/// Uploads engine textures once and keeps them: a texture is sent again only when its content
+/// version moves (or a render texture changes size). Small sprite textures share atlas pages.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    readonly List<GpuTexture> all = new();
+    readonly TextureAtlas atlas = new();
+
+    public int Uploads { get; private set; }
+    public int Updates { get; private set; }
+    public int AtlasPages => atlas.PageCount;
+
+    /// <summary>For drawing a sprite or quad: small textures come from an atlas page.</summary>
+    public TextureView View(Texture texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t when TextureAtlas.Fits(t):
+            {
+                var gpu = Handle(t);
+                if (!gpu.inAtlas || gpu.atlasFilter != t.filterMode)
+                {
+                    (gpu.page, gpu.pageX, gpu.pageY) = atlas.Place(t);
+                    gpu.inAtlas = true;
+                    gpu.atlasFilter = t.filterMode;
+                    gpu.atlasVersion = int.MinValue;
+                }
+                if (gpu.atlasVersion != t.version)
+                {
+                    TextureAtlas.Upload(gpu.page, gpu.pageX, gpu.pageY, t);
+                    if (gpu.atlasVersion == int.MinValue) Uploads++; else Updates++;
+                    gpu.atlasVersion = t.version;
+                }
+                return new TextureView(gpu.page.Id, gpu.page.Width, gpu.page.Height, gpu.pageX, gpu.pageY, false);
+            }
+            case Texture2D t:
+            {
+                var own = Get(t);
+                return new TextureView(own.Id, own.Width, own.Height, 0, 0, false);
+            }
+            case RenderTexture rt:
+            {
+                var target = GetTarget(rt).Texture;
+                return new TextureView(target.Id, target.Width, target.Height, 0, 0, true);
+            }
+            default: throw new NotSupportedException(texture.GetType().Name);
+        }
+    }
+
+    /// <summary>A texture of its own, as a material's sampler needs.</summary>
+    public RlTexture Get(Texture texture) => texture switch
+    {
+        Texture2D t => Get(t),
+        RenderTexture rt => GetTarget(rt).Texture,
+        _ => throw new NotSupportedException(texture.GetType().Name),
+    };
+
+    GpuTexture Handle(Texture texture)
+    {
+        if (texture.NativeHandle is GpuTexture gpu) return gpu;
+        gpu = new GpuTexture();
+        texture.NativeHandle = gpu;
+        all.Add(gpu);
+        return gpu;
+    }
+
+    public RlTexture Get(Texture2D texture)
+    {
+        var gpu = Handle(texture);
+        if (!gpu.hasOwn)
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                uint id = Raylib_cs.Rlgl.LoadTexture(p, texture.width, texture.height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.own = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            }
+            gpu.hasOwn = true;
+            gpu.ownVersion = texture.version;
+            ApplySampling(gpu, gpu.own, texture, force: true);
+            Uploads++;
+        }
+        else
+        {
+            if (gpu.ownVersion != texture.version)
+            {
+                fixed (byte* p = texture.Pixels) RL.UpdateTexture(gpu.own, p);
+                gpu.ownVersion = texture.version;
+                Updates++;
+            }
+            ApplySampling(gpu, gpu.own, texture, force: false);
+        }
+        return gpu.own;
+    }
+
+    public RlRenderTexture GetTarget(RenderTexture texture)
+    {
+        var gpu = Handle(texture);
+        int w = Math.Max(1, texture.width), h = Math.Max(1, texture.height);
+        if (!gpu.isRenderTarget || gpu.renderTexture.Texture.Width != w || gpu.renderTexture.Texture.Height != h)
+        {
+            if (gpu.isRenderTarget) RL.UnloadRenderTexture(gpu.renderTexture);
+            gpu.renderTexture = RL.LoadRenderTexture(w, h);
+            gpu.isRenderTarget = true;
+            ApplySampling(gpu, gpu.renderTexture.Texture, texture, force: true);
+            Uploads++;
+        }
+        else ApplySampling(gpu, gpu.renderTexture.Texture, texture, force: false);
+        return gpu.renderTexture;
+    }
+
+    static void ApplySampling(GpuTexture gpu, RlTexture target, Texture texture, bool force)
+    {
+        if (force || gpu.filter != texture.filterMode)
+        {
+            RL.SetTextureFilter(target, texture.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            gpu.filter = texture.filterMode;
+        }
+        if (force || gpu.wrap != texture.wrapMode)
+        {
+            RL.SetTextureWrap(target, texture.wrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            gpu.wrap = texture.wrapMode;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in all)
+        {
+            if (gpu.hasOwn) RL.UnloadTexture(gpu.own);
+            if (gpu.isRenderTarget) RL.UnloadRenderTexture(gpu.renderTexture);
+        }
+        all.Clear();
+        atlas.Dispose();
+    }
+}

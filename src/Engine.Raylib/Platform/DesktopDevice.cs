@@ -1,0 +1,33 @@
+using Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop as the game's device: real memory figures, full screen through the window, and the
+/// phone-only hooks (vibration, links, notifications) recorded and logged rather than acted on: a
+/// link from game data is never opened or run.
+/// </summary>
+public sealed class DesktopDevice : HeadlessDevice
+{
+    public DesktopDevice()
+    {
+        SystemMemorySize = HostMachine.SystemMemoryMegabytes;
+        DeviceModel = "Desktop";
+    }
+
+    public override bool FullScreen
+    {
+        get => RL.IsWindowReady() && RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (RL.IsWindowReady() && value != FullScreen) RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    public override void ScheduleNotification(LocalNotification notification)
+    {
+        base.ScheduleNotification(notification);
+        Debug.Log($"Notification {notification.Id} due in {notification.Delay}: {notification.Title} - {notification.Message}");
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+using Key = Raylib_cs.KeyboardKey;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs an engine host in a native window: opens the window and the devices, steps the host once
+/// per frame, shows the game picture letterboxed, and tells the game when the window goes to the
+/// background and comes back.
+/// </summary>
+public sealed class RaylibHost
+{
+    readonly RaylibHostOptions options;
+    Letterbox letterbox;
+    bool everFocused, inBackground;
+    int appliedFrameRate = int.MinValue;
+
+    public RaylibHost(RaylibHostOptions options) { this.options = options; }
+
+    /// <summary>
+    /// Opens the window, builds the host with <paramref name="createHost"/>, and runs it until it quits
+    /// (or the window is closed). Throws <see cref="WindowUnavailableException"/> when no window can be had.
+    /// </summary>
+    public RunSummary Run(Func<RaylibBackends, Host> createHost)
+    {
+        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
+
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        try
+        {
+            // Escape is the game's back key, not a way out.
+            RL.SetExitKey(Key.Null);
+            RL.SetWindowMinSize(320, 180);
+            if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+            return RunInWindow(createHost);
+        }
+        finally { RL.CloseWindow(); }
+    }
+
+    RunSummary RunInWindow(Func<RaylibBackends, Host> createHost)
+    {
+        using var font = RaylibFont.Load();
+        if (font.Source == "built-in") options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
+        using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning);
+        var input = new RaylibInput(() => letterbox);
+        using var audio = RaylibAudio.Open(out var audioWarning);
+        UpdateLetterbox();
+
+        var device = new DesktopDevice();
+        using var host = createHost(new RaylibBackends { Graphics = graphics, Input = input, Audio = audio, Clock = new StopwatchClock(), Device = device });
+        host.Start();
+        if (audioWarning is not null) Engine.Debug.LogWarning(audioWarning);
+
+        int frames = 0;
+        double firstFrame = 0;
+        var sinceFirst = new Stopwatch();
+        while (!RL.WindowShouldClose())
+        {
+            if (RL.IsKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
+            FollowWindowState(host);
+            ApplyFrameRate(device);
+            UpdateLetterbox();
+
+            host.Frame();
+            frames++;
+            ShowGamePicture(graphics);
+            if (frames == 1)
+            {
+                firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                sinceFirst.Start();
+            }
+            if (host.QuitRequested || frames >= options.MaxFrames) break;
+        }
+
+        bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);
+        if (options.ScreenshotPath is not null && !shot) options.Report($"Could not write the screenshot to {options.ScreenshotPath}");
+        double fps = frames > 1 ? (frames - 1) / sinceFirst.Elapsed.TotalSeconds : 0;
+        return new RunSummary(frames, firstFrame, fps, shot);
+    }
+
+    void UpdateLetterbox() =>
+        letterbox = new Letterbox(options.GameWidth, options.GameHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    void ShowGamePicture(RaylibGraphics graphics)
+    {
+        var picture = graphics.Screen.Texture;
+        RL.BeginDrawing();
+        if (letterbox.X >= 0.5f || letterbox.Y >= 0.5f) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // The picture is opaque: copying it without blending saves software GL a read per pixel.
+        Raylib_cs.Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(picture,
+            new Raylib_cs.Rectangle(0, 0, picture.Width, -picture.Height),
+            new Raylib_cs.Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
+            Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+    }
+
+    /// <summary>Minimised, or focus lost after having had it, sends the game to the background.</summary>
+    void FollowWindowState(Host host)
+    {
+        bool focused = RL.IsWindowFocused();
+        everFocused |= focused;
+        bool background = RL.IsWindowMinimized() || (everFocused && !focused);
+        if (background == inBackground) return;
+        inBackground = background;
+        host.SetApplicationPaused(background);
+    }
+
+    public const int DefaultFrameRate = 60;
+
+    void ApplyFrameRate(DesktopDevice device)
+    {
+        int target = Math.Max(0, options.FrameRateCap ?? (device.TargetFrameRate > 0 ? device.TargetFrameRate : DefaultFrameRate));
+        if (target == appliedFrameRate) return;
+        RL.SetTargetFPS(target);
+        appliedFrameRate = target;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Engine.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public string Title { get; init; } = "Duskrunner";
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>The game picture's fixed resolution; the window shows it letterboxed.</summary>
+    public int GameWidth { get; init; } = 1280;
+    public int GameHeight { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Frames per second to hold. Null follows the game's <c>Application.targetFrameRate</c> (60 while it
+    /// asks for the default); 0 runs uncapped.
+    /// </summary>
+    public int? FrameRateCap { get; init; }
+
+    /// <summary>Off lets the frame rate go past the display's refresh (for measuring).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write the last frame's game picture here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Messages of the backend itself (window, font, sound device).</summary>
+    public Action<string> Report { get; init; } = Console.Error.WriteLine;
+}
+
+/// <summary>The device backends of an open window, handed to whoever builds the engine host.</summary>
+public sealed class RaylibBackends
+{
+    public required RaylibGraphics Graphics { get; init; }
+    public required RaylibInput Input { get; init; }
+    public required Engine.Hosting.IAudioBackend Audio { get; init; }
+    public required Engine.Hosting.IClock Clock { get; init; }
+    public required DesktopDevice Device { get; init; }
+    public Func<string, float, float> MeasureText => Graphics.MeasureText;
+}
+
+/// <summary>What a run did: frames drawn, how soon the first one was on screen, the frame rate after it.</summary>
+public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FramesPerSecond, bool ScreenshotWritten);

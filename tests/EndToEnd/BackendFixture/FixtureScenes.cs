@@ -1,0 +1,247 @@
+using System.Numerics;
+using Engine;
+
+namespace BackendFixture;
+
+/// <summary>Adds a frame's passes to the draw list; the game scenes' renderers do this in the product.</summary>
+public interface IFixtureScene
+{
+    void Fill(DrawList list, int frame);
+}
+
+static class Draw
+{
+    public static readonly Vector2 View = new(16f / 9f * 5f, 5f); // half extents of a size-5 camera at 16:9
+
+    public static Matrix3x2 Box(float x, float y, float w, float h) => Matrix3x2.CreateScale(w, h) * Matrix3x2.CreateTranslation(x, y);
+
+    public static DrawCommand Quad(Matrix3x2 transform, Color color, Texture? texture = null, Material? material = null) => new()
+    {
+        kind = texture is null ? DrawKind.Quad : DrawKind.Sprite,
+        texture = texture,
+        transform = transform,
+        color = color,
+        material = material,
+    };
+
+    public static CameraPass Camera(DrawList list, Color background, RenderTexture? target = null)
+    {
+        var pass = list.AddCamera();
+        pass.center = Vector2.Zero;
+        pass.orthographicSize = 5;
+        pass.aspect = 16f / 9f;
+        pass.background = background;
+        pass.target = target;
+        return pass;
+    }
+
+    /// <summary>A 2x2 picture: green top-left, blue top-right, white bottom-left, yellow bottom-right.</summary>
+    public static Texture2D Quadrants()
+    {
+        var t = new Texture2D(2, 2, "quadrants");
+        t.SetPixel(0, 0, Color.green);
+        t.SetPixel(1, 0, Color.blue);
+        t.SetPixel(0, 1, Color.white);
+        t.SetPixel(1, 1, new Color(1, 1, 0));
+        t.Apply();
+        return t;
+    }
+
+    public static Material Darkness(Vector2 center, float radius, float alpha = 1f)
+    {
+        var m = new Material("Hole");
+        m.SetColor("_Color", new Color(0, 0, 0, alpha));
+        m.SetVector("_Center", new Vector4(center, 0, 0));
+        m.SetVector("_Radius", new Vector4(radius, radius * 16f / 9f, 0, 0));
+        m.SetFloat("_SmoothEdge", 0.02f);
+        m.SetVector("_PointRadius", Vector4.Zero);
+        return m;
+    }
+}
+
+/// <summary>
+/// One still picture with a known layout: a red quad bottom-left, the quadrant texture (and its
+/// mirror) under a darkness pass with a hole on the right, a canvas with text and a clipped quad.
+/// </summary>
+sealed class PictureScene : IFixtureScene
+{
+    readonly Texture2D quadrants = Draw.Quadrants();
+    readonly Material darkness = Draw.Darkness(new Vector2(0.75f, 0.5f), 0.1f);
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, new Color(0.1f, 0.1f, 0.25f));
+        camera.commands.Add(Draw.Quad(Draw.Box(-8, -4, 2, 2), Color.red));
+        camera.commands.Add(Draw.Quad(Draw.Box(2.44f, -2, 4, 4), Color.white, quadrants));
+        // Mirrored by a negative scale: must not be culled as a back face.
+        camera.commands.Add(Draw.Quad(Draw.Box(-1, 1, -4, 3), Color.white, quadrants));
+        camera.commands.Add(Draw.Quad(Draw.Box(0, -Draw.View.Y, Draw.View.X, 2 * Draw.View.Y), Color.white, material: darkness));
+
+        var canvas = list.AddCanvas();
+        canvas.size = new Vector2(1280, 720);
+        canvas.commands.Add(new DrawCommand
+        {
+            kind = DrawKind.Text,
+            text = "Duskrunner",
+            fontSize = 64,
+            color = Color.white,
+            alignment = TextAnchor.UpperLeft,
+            transform = Draw.Box(40, 560, 600, 120),
+        });
+        // The small sizes screens use, for reading by eye.
+        float y = 500;
+        foreach (var size in new[] { 12, 14, 18, 24 })
+        {
+            canvas.commands.Add(new DrawCommand
+            {
+                kind = DrawKind.Text, text = $"{size}: Tap to jump", fontSize = size, color = Color.white,
+                alignment = TextAnchor.LowerLeft, transform = Draw.Box(20, y, 250, size * 1.2f),
+            });
+            y -= size * 1.6f;
+        }
+        var clipped = Draw.Quad(Draw.Box(900, 40, 300, 300), Color.green);
+        clipped.hasClip = true;
+        clipped.clip = new Rect(900, 40, 100, 100);
+        canvas.commands.Add(clipped);
+    }
+}
+
+/// <summary>The camera draws a red view into a render texture; a grayscale pass puts it on screen.</summary>
+sealed class GrayscaleScene : IFixtureScene
+{
+    readonly RenderTexture target = new(1280, 720, "camera");
+    readonly Material gray = new("Grayscale");
+
+    public GrayscaleScene() => Shader.SetGlobalTexture("_ScreenTexture", target);
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, Color.red, target);
+        camera.commands.Add(Draw.Quad(Draw.Box(-8.9f, -5, 4, 10), Color.blue));
+        var post = list.AddPostProcess();
+        post.source = target;
+        post.material = gray;
+    }
+}
+
+/// <summary>
+/// A full screen of sprites, as a world of tiles and moving creatures, with the darkness pass and
+/// a HUD: the load a game frame puts on the backend.
+/// </summary>
+sealed class StressScene : IFixtureScene
+{
+    readonly Texture2D[] atlases;
+    readonly Material darkness = Draw.Darkness(new Vector2(0.4f, 0.45f), 0.18f, 0.92f);
+    readonly int movers;
+
+    public StressScene(int movers = 200)
+    {
+        this.movers = movers;
+        atlases = new Texture2D[4];
+        var random = new System.Random(7);
+        for (int a = 0; a < atlases.Length; a++)
+        {
+            var t = new Texture2D(64, 64, $"atlas{a}");
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                    t.SetPixel(x, y, new Color(random.NextSingle(), random.NextSingle() * 0.6f, 0.3f + a * 0.15f, 1));
+            t.Apply();
+            atlases[a] = t;
+        }
+    }
+
+    public int SpriteCount => TilesX * TilesY + movers;
+    const int TilesX = 36, TilesY = 20;
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, new Color(0.05f, 0.05f, 0.1f));
+        float tile = 2 * Draw.View.Y / TilesY;
+        for (int ty = 0; ty < TilesY; ty++)
+            for (int tx = 0; tx < TilesX; tx++)
+            {
+                var cmd = Draw.Quad(Draw.Box(-Draw.View.X + tx * tile, -Draw.View.Y + ty * tile, tile, tile), Color.white, atlases[(tx + ty) % atlases.Length]);
+                cmd.source = new Rect((tx * 16) % 64, (ty * 16) % 64, 16, 16);
+                camera.commands.Add(cmd);
+            }
+        for (int i = 0; i < movers; i++)
+        {
+            float t = frame * 0.02f + i;
+            var position = new Vector2(MathF.Sin(t * 0.7f + i) * Draw.View.X, MathF.Cos(t * 0.5f + i * 1.3f) * Draw.View.Y);
+            var transform = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(0.8f) * Matrix3x2.CreateRotation(t) * Matrix3x2.CreateTranslation(position);
+            var cmd = Draw.Quad(transform, new Color(1, 1, 1, 0.8f), atlases[i % atlases.Length]);
+            cmd.source = new Rect(0, 0, 32, 32);
+            camera.commands.Add(cmd);
+        }
+        camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X, -Draw.View.Y, 2 * Draw.View.X, 2 * Draw.View.Y), Color.white, material: darkness));
+
+        var canvas = list.AddCanvas();
+        canvas.size = new Vector2(1280, 720);
+        canvas.commands.Add(new DrawCommand
+        {
+            kind = DrawKind.Text, text = "Score 12345   Coins 67", fontSize = 32, color = Color.white,
+            alignment = TextAnchor.UpperRight, transform = Draw.Box(640, 640, 600, 60),
+        });
+    }
+}
+
+/// <summary>Prints every press of the primary pointer in game pixels, for the input test.</summary>
+sealed class InputScene : IFixtureScene
+{
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, new Color(0.2f, 0.2f, 0.2f));
+        camera.commands.Add(Draw.Quad(Draw.Box(-1, -1, 2, 2), Color.white));
+        if (frame == 1) Console.WriteLine("ready");
+        if (Input.GetMouseButtonDown(0)) Console.WriteLine(FormattableString.Invariant($"press {Input.mousePosition.X:0} {Input.mousePosition.Y:0}"));
+        if (Input.GetKeyDown(KeyCode.Space)) Console.WriteLine("key Space");
+        if (Input.GetKeyDown(KeyCode.Escape)) Console.WriteLine("key Escape");
+    }
+}
+
+/// <summary>A texture drawn red, then changed to green on frame 3: the backend must send it again.</summary>
+sealed class UpdateScene : IFixtureScene
+{
+    readonly Texture2D texture = new(1, 1, "changing");
+
+    public UpdateScene()
+    {
+        texture.SetPixel(0, 0, Color.red);
+        texture.Apply();
+    }
+
+    public void Fill(DrawList list, int frame)
+    {
+        if (frame == 3)
+        {
+            texture.SetPixel(0, 0, Color.green);
+            texture.Apply();
+        }
+        var camera = Draw.Camera(list, Color.black);
+        camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X, -Draw.View.Y, 2 * Draw.View.X, 2 * Draw.View.Y), Color.white, texture));
+    }
+}
+
+/// <summary>Plays a one-second 440 Hz tone on frame 2 and a looping click track from frame 90: for listening to the sound device.</summary>
+sealed class SoundScene(Engine.Hosting.IAudioBackend audio) : IFixtureScene
+{
+    readonly AudioClip tone = Tone("tone", 440, 1f);
+    readonly AudioClip click = Tone("click", 880, 0.05f, lengthSeconds: 0.25f);
+
+    static AudioClip Tone(string name, float hz, float seconds, float lengthSeconds = 0)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * Math.Max(seconds, lengthSeconds))];
+        for (int i = 0; i < rate * seconds; i++) samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * hz * i / rate);
+        return new AudioClip(name, samples, 1, rate);
+    }
+
+    public void Fill(DrawList list, int frame)
+    {
+        if (frame == 2) audio.Play(0, tone, 1f, loop: false, fromSeconds: 0);
+        if (frame == 90) audio.Play(1, click, 0.8f, loop: true, fromSeconds: 0);
+        if (frame == 150) audio.Pause(1);
+        if (frame == 180) audio.Resume(1);
+        Draw.Camera(list, new Color(0.1f, 0.1f, 0.1f));
+    }
+}

@@ -1,0 +1,86 @@
+using BackendFixture;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
+// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N]
+var sceneName = args.Length > 0 ? args[0] : "picture";
+int? frames = null;
+string? screenshot = null;
+int fps = 60;
+for (int i = 1; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[i + 1]); break;
+        case "--screenshot": screenshot = args[i + 1]; break;
+        case "--fps": fps = int.Parse(args[i + 1]); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
+if (!DisplayCheck.IsAvailable(out var reason)) { Console.Error.WriteLine(reason); return 3; }
+
+var window = new RaylibHost(new RaylibHostOptions
+{
+    MaxFrames = frames,
+    ScreenshotPath = screenshot,
+    VSync = fps != 0,
+    FrameRateCap = fps,
+});
+var summary = window.Run(devices =>
+{
+    if (sceneName == "world")
+        return new Host(new HostOptions
+        {
+            Scenes = new SceneRegistry().Add("World", WorldScene.Build),
+            Graphics = devices.Graphics,
+            Input = devices.Input,
+            Audio = devices.Audio,
+            Clock = devices.Clock,
+            Device = devices.Device,
+            MeasureText = devices.MeasureText,
+            ResetAssemblies = new[] { typeof(WorldScene).Assembly },
+        });
+    IFixtureScene scene = sceneName switch
+    {
+        "picture" => new PictureScene(),
+        "grayscale" => new GrayscaleScene(),
+        "stress" => new StressScene(),
+        "input" => new InputScene(),
+        "update" => new UpdateScene(),
+        "sound" => new SoundScene(devices.Audio),
+        _ => throw new ArgumentException($"unknown scene {sceneName}"),
+    };
+    return new Host(new HostOptions
+    {
+        Scenes = new SceneRegistry().Add("Fixture", () => { }),
+        Graphics = new FixtureGraphics(devices.Graphics, scene),
+        Input = devices.Input,
+        Audio = devices.Audio,
+        Clock = devices.Clock,
+        Device = devices.Device,
+        MeasureText = devices.MeasureText,
+    });
+});
+Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} fps {summary.FramesPerSecond:0.0}");
+return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
+
+sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
+{
+    public (int Width, int Height) ScreenSize => inner.ScreenSize;
+
+    readonly System.Diagnostics.Stopwatch fill = new(), draw = new();
+
+    public void Present(DrawList frame)
+    {
+        fill.Start();
+        scene.Fill(frame, frame.FrameCount);
+        fill.Stop();
+        draw.Start();
+        inner.Present(frame);
+        draw.Stop();
+        if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
+            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms per frame");
+        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); }
+    }
+}

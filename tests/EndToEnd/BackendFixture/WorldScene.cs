@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace BackendFixture;
+
+/// <summary>
+/// A menu over a world, made of the engine's own components: a camera, a screen of tile sprites and
+/// moving creatures, the darkness plane with its hole, and a canvas with a title, a button and a
+/// counter. The draw list comes from the engine, as the game's does.
+/// </summary>
+static class WorldScene
+{
+    const int TilesX = 36, TilesY = 20, Creatures = 200;
+
+    public static void Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.backgroundColor = new Color(0.05f, 0.05f, 0.1f);
+
+        var tiles = Atlas("tiles", 7);
+        var creatures = Atlas("creatures", 11);
+        float tile = 10f / TilesY, halfWidth = 5f * 16 / 9;
+        for (int y = 0; y < TilesY; y++)
+            for (int x = 0; x < TilesX; x++)
+            {
+                var go = new GameObject($"tile {x},{y}");
+                var sprite = go.AddComponent<SpriteRenderer>();
+                sprite.sprite = new Sprite(tiles, new Rect(x % 4 * 16, y % 4 * 16, 16, 16), new Vector2(0, 0), 16 / tile);
+                go.transform.position = new Vector3(-halfWidth + x * tile, -5 + y * tile, 0);
+            }
+        for (int i = 0; i < Creatures; i++)
+        {
+            var go = new GameObject($"creature {i}");
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.sprite = new Sprite(creatures, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 40);
+            sprite.sortingOrder = 1;
+            sprite.flipX = i % 2 == 0;
+            go.AddComponent<Wander>().phase = i;
+        }
+
+        var darkness = new GameObject("Darkness");
+        var plane = darkness.AddComponent<QuadRenderer>();
+        plane.size = new Vector2(2 * halfWidth, 10);
+        plane.sortingOrder = 100;
+        var hole = new Material("Hole");
+        hole.SetColor("_Color", new Color(0, 0, 0, 0.92f));
+        hole.SetVector("_Center", new Vector4(0.4f, 0.45f, 0, 0));
+        hole.SetVector("_Radius", new Vector4(0.18f, 0.18f * 16 / 9, 0, 0));
+        hole.SetFloat("_SmoothEdge", 0.03f);
+        plane.sharedMaterial = hole;
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        Label(canvasObject, "DUSKRUNNER", 64, TextAnchor.MiddleCenter, 0, 180, 1280, 120);
+        var button = Panel(canvasObject, 490, 260, 300, 90, new Color(0.2f, 0.15f, 0.3f, 0.9f));
+        Label(button, "Tap to play", 40, TextAnchor.MiddleCenter, 0, 0, 300, 90);
+        Label(canvasObject, "Coins 67   Lives 5", 28, TextAnchor.UpperRight, 640, 650, 600, 50).gameObject.AddComponent<Counter>();
+    }
+
+    static Texture2D Atlas(string name, int seed)
+    {
+        var random = new System.Random(seed);
+        var t = new Texture2D(64, 64, name);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, new Color(random.NextSingle() * 0.5f, random.NextSingle() * 0.7f, 0.4f + random.NextSingle() * 0.6f, 1));
+        t.Apply();
+        return t;
+    }
+
+    static RectTransform Place(GameObject go, GameObject parent, float x, float y, float w, float h)
+    {
+        var rt = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent.transform, false);
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.sizeDelta = new Vector2(w, h);
+        rt.anchoredPosition = new Vector2(x, y);
+        return rt;
+    }
+
+    static GameObject Panel(GameObject parent, float x, float y, float w, float h, Color color)
+    {
+        var go = new GameObject("Button");
+        Place(go, parent, x, y, w, h);
+        go.AddComponent<Image>().color = color;
+        return go;
+    }
+
+    static Text Label(GameObject parent, string text, int size, TextAnchor alignment, float x, float y, float w, float h)
+    {
+        var go = new GameObject(text);
+        Place(go, parent, x, y, w, h);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.color = new Color(0.95f, 0.9f, 0.75f);
+        return label;
+    }
+}
+
+sealed class Wander : MonoBehaviour
+{
+    public int phase;
+
+    protected override void Update()
+    {
+        float t = Time.time * 0.6f + phase;
+        transform.position = new Vector3(MathF.Sin(t * 0.7f + phase) * 8.5f, MathF.Cos(t * 0.5f + phase * 1.3f) * 4.7f, 0);
+        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t);
+    }
+}
+
+sealed class Counter : MonoBehaviour
+{
+    Text? label;
+    protected override void Awake() => label = GetComponent<Text>();
+    protected override void Update()
+    {
+        if (Time.frameCount % 30 == 0) label!.text = $"Coins {Time.frameCount / 30}   Lives 5";
+    }
+}

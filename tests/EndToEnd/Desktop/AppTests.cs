@@ -1,0 +1,71 @@
+using EndToEnd.Support;
+
+namespace EndToEnd.Desktop;
+
+/// <summary>The game's executable, run as a player or a script would run it.</summary>
+[Collection("window")]
+public sealed class AppTests(DisplayFixture display)
+{
+    [Theory]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--seed tomorrow", "--seed")]
+    [InlineData("--speed 3", "unknown option '--speed'")]
+    public void A_bad_option_is_named_and_the_app_exits_with_usage_error(string args, string message)
+    {
+        var run = ChildProcess.Run(ChildProcess.GameDll, args.Split(' '), display: null);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
+    public void An_unreadable_or_malformed_input_script_is_reported_before_any_window_opens()
+    {
+        var missing = ChildProcess.Run(ChildProcess.GameDll, new[] { "--input", "/nonexistent/taps.txt" }, display: null);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("/nonexistent/taps.txt", missing.Errors);
+
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "# taps\n10 tap 640 360\n20 jump\n");
+        var malformed = ChildProcess.Run(ChildProcess.GameDll, new[] { "--input", script }, display: null);
+        Assert.Equal(2, malformed.ExitCode);
+        Assert.Contains("line 3", malformed.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_in_one_line_and_exits_non_zero()
+    {
+        var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--frames", "10" }, display: null);
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--help" }, display: null);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--input", "--seed", "--windowed", "--fullscreen", "--help" })
+            Assert.Contains(option, run.Output);
+    }
+
+    [WindowFact]
+    public void The_game_runs_a_scripted_tap_in_a_window_and_its_last_frame_is_a_real_picture()
+    {
+        var folder = Directory.CreateTempSubdirectory("app-").FullName;
+        var script = Path.Combine(folder, "taps.txt");
+        File.WriteAllText(script, "120 tap 640 360\n180 key Space\n");
+        var shot = Path.Combine(folder, "last.png");
+        var data = Path.Combine(folder, "data");
+
+        var run = ChildProcess.Run(ChildProcess.GameDll,
+            new[] { "--frames", "300", "--input", script, "--screenshot", shot, "--data-dir", data, "--seed", "1" }, display.Name);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(Directory.Exists(data), "the data folder was not made");
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 1, "the last frame is a single colour");
+    }
+}

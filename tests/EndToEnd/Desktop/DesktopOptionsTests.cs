@@ -1,0 +1,35 @@
+using Duskrunner.Desktop;
+
+namespace EndToEnd.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var o = DesktopOptions.Parse(new[] { "--frames", "300", "--screenshot", "shot.png", "--input", "taps.txt", "--seed", "-7", "--fullscreen", "--data-dir", "/tmp/dr", "--fps", "0" });
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+        Assert.Equal("taps.txt", o.InputScript);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Fullscreen);
+        Assert.Equal("/tmp/dr", o.DataDir);
+        Assert.Equal(0, o.FrameRate);
+        Assert.False(DesktopOptions.Parse(new[] { "--fullscreen", "--windowed" }).Fullscreen);
+    }
+
+    [Fact]
+    public void Saves_default_to_the_xdg_data_folder()
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/xdg");
+            Assert.Equal("/srv/xdg/Duskrunner", DesktopOptions.DefaultDataDir());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Duskrunner"), DesktopOptions.DefaultDataDir());
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+    }
+}

@@ -1,0 +1,83 @@
+using EndToEnd.Support;
+
+namespace EndToEnd.Graphics;
+
+/// <summary>
+/// The backend draws draw lists built by the fixture app into a real window; the pictures it writes
+/// are checked where the layout puts each thing (72 pixels per world unit, origin at the centre).
+/// </summary>
+[Collection("window")]
+public sealed class RaylibGraphicsTests(DisplayFixture display)
+{
+    static readonly (byte, byte, byte) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255),
+        White = (255, 255, 255), Yellow = (255, 255, 0), Black = (0, 0, 0), Background = (26, 26, 64);
+
+    Picture Shoot(string scene, int frames = 5)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("backend-").FullName, scene + ".png");
+        var run = ChildProcess.Run(ChildProcess.FixtureDll, new[] { scene, "--frames", frames.ToString(), "--screenshot", path }, display.Name);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var picture = Picture.Load(path);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        return picture;
+    }
+
+    [WindowFact]
+    public void Picture_shows_quads_textures_darkness_text_and_clipping_where_the_draw_list_puts_them()
+    {
+        var p = Shoot("picture");
+
+        // Step: solid quad and camera background.
+        Assert.Equal(Red, p[136, 576]);
+        Assert.Equal(Background, p[300, 400]);
+
+        // Step: texture rows from the top, seen through the hole of light.
+        Assert.Equal(Green, p[900, 300]);
+        Assert.Equal(Blue, p[1020, 300]);
+        Assert.Equal(White, p[900, 420]);
+        Assert.Equal(Yellow, p[1020, 420]);
+
+        // Step: a mirrored sprite is drawn mirrored, not culled.
+        Assert.Equal(Blue, p[352, 126]);
+        Assert.Equal(Green, p[496, 126]);
+        Assert.Equal(Yellow, p[352, 250]);
+
+        // Step: darkness outside the hole.
+        Assert.Equal(Black, p[1200, 100]);
+        Assert.Equal(Black, p[700, 650]);
+
+        // Step: canvas text is drawn in its box, as glyphs rather than a block.
+        double textShare = p.Share(40, 40, 420, 64, White, tolerance: 60);
+        Assert.InRange(textShare, 0.08, 0.7);
+
+        // Step: the clipped quad shows only inside its clip rectangle.
+        Assert.Equal(Green, p[950, 630]);
+        Assert.Equal(Black, p[1100, 500]);
+    }
+
+    [WindowFact]
+    public void A_scene_of_engine_components_reaches_the_window_with_its_darkness_hole_and_canvas()
+    {
+        var p = Shoot("world", frames: 10);
+        var lit = p[512, 396];
+        Assert.True(lit.B > 60, $"the hole of light is dark: {lit}");
+        Assert.True(p[40, 680].B < 40, $"outside the hole is lit: {p[40, 680]}");
+        // The title, cream on the dark: glyph pixels in its line.
+        Assert.InRange(p.Share(430, 455, 420, 50, (242, 230, 191), tolerance: 40), 0.1, 0.8);
+    }
+
+    [WindowFact]
+    public void Post_process_pass_draws_the_camera_texture_through_the_grayscale_material()
+    {
+        var p = Shoot("grayscale");
+        Assert.True(Picture.Near(p[640, 360], (76, 76, 76), 3), $"red turned {p[640, 360]}");
+        Assert.True(Picture.Near(p[100, 360], (29, 29, 29), 3), $"blue turned {p[100, 360]}");
+    }
+
+    [WindowFact]
+    public void A_texture_whose_pixels_change_is_sent_again()
+    {
+        var p = Shoot("update", frames: 6);
+        Assert.Equal(Green, p[640, 360]);
+    }
+}
