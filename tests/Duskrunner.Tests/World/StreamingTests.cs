@@ -104,6 +104,25 @@ public sealed class StreamingTests
     }
 
     [Fact]
+    public void A_world_switched_off_under_the_radar_leaves_no_floor_behind_and_shows_again_when_switched_on()
+    {
+        using var rig = StartInWorld();
+        var a = Block(rig, "a");
+        HeroAt(rig, 1);
+        Assert.True(Shows(a));
+
+        var world = rig.Holder.currentWorld!.gameObject;
+        world.SetActive(false);
+        rig.host.Frames(2);
+        Assert.Empty(Floors);
+
+        world.SetActive(true);
+        rig.host.Frames(2);
+        Assert.True(Shows(a));
+        Assert.Equal(new[] { 0f }, Floors);
+    }
+
+    [Fact]
     public void Reset_hides_every_block_and_empties_the_floor_list()
     {
         using var rig = StartInWorld();

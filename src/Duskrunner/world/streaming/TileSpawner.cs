@@ -39,7 +39,12 @@ public sealed class TileSpawner : MonoBehaviour
         DespawnTile();
     }
 
-    protected override void OnDisable() => radarContacts = 0;
+    /// <summary>A block switched off with its world is out of view: its floor no longer counts.</summary>
+    protected override void OnDisable()
+    {
+        if (radarContacts > 0 && IsFloor) minTileCollisionsList?.Remove(collisionY);
+        radarContacts = 0;
+    }
 
     public void SpawnTile()
     {
