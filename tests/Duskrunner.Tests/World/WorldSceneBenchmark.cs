@@ -10,7 +10,7 @@ namespace Duskrunner.Tests.World;
 
 /// <summary>
 /// Figures for the game scene with the authored worlds: objects and colliders placed, and the headless
-/// frame cost with the hero running through world 5. Run by hand: DUSKRUNNER_BENCH=1 dotnet test --filter WorldSceneBenchmark.
+/// frame cost with the hero running through world 5. Run by hand: DUSKRUNNER_BENCH=1 dotnet test tests/Duskrunner.Tests -c Release --filter WorldSceneBenchmark --logger "console;verbosity=detailed".
 /// </summary>
 public sealed class WorldSceneBenchmark(ITestOutputHelper output)
 {
