@@ -6,7 +6,7 @@ namespace Duskrunner.World;
 /// <summary>
 /// The world's objects in the game scene: the level holder with the worlds, the far background and
 /// foreground holders and the background platforms on the camera, and the parallax controller.
-/// Composed before the game manager, whose start finds them.
+/// Composed with the game scene; the game manager finds them when it wakes.
 /// </summary>
 public static class WorldScene
 {
