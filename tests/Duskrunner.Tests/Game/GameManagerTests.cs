@@ -268,10 +268,7 @@ public sealed class GameManagerTests
             go.transform.position = new Vector3(x, 1, 0);
             return go.transform;
         }
-        var world = new GameObject("world").AddComponent<Duskrunner.World.WorldMetaData>();
-        world.startCheckpointTransforms.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
-        wdm.levelHolder ??= new GameObject("level holder").AddComponent<Duskrunner.World.LevelHolder>();
-        wdm.levelHolder.currentWorld = world;
+        wdm.currentStartCheckpoints.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
 
         Assert.Equal(Vector3.Zero, game.Manager.GetPlayerStartPosition()); // tutorial: the scene's start point
         WorldState.DidFinishTutorial = true;

@@ -23,11 +23,9 @@ public sealed class WorldStyle
 
 public static class WorldStyles
 {
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
-
     public static IReadOnlyDictionary<string, WorldStyle> Load(string path)
     {
-        var styles = JsonSerializer.Deserialize<Dictionary<string, WorldStyle>>(File.ReadAllText(path), Options)
+        var styles = JsonSerializer.Deserialize(File.ReadAllText(path), ContentJson.Default.DictionaryStringWorldStyle)
             ?? throw new ContentFormatException(Path.GetFileName(path), 1, "empty world styles");
         foreach (var (name, style) in styles)
         {

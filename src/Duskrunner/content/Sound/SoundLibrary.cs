@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Duskrunner.Audio;
 using Engine;
 
@@ -15,17 +14,9 @@ public sealed class SoundLibrary
     public const string AssetFile = "SoundsData.json";
     public static readonly string AssetPath = Path.Combine("Resources", "Data", AssetFile);
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
 
-    SoundLibrary(List<AudioClip> clips, AssetFileData asset)
+    SoundLibrary(List<AudioClip> clips, SoundsAssetFile asset)
     {
         Clips = clips;
         foreach (var c in clips) byName[c.name] = c;
@@ -34,7 +25,7 @@ public sealed class SoundLibrary
 
     /// <summary>Every rendered clip, in recipe file order.</summary>
     public IReadOnlyList<AudioClip> Clips { get; }
-    AssetFileData Asset { get; }
+    SoundsAssetFile Asset { get; }
 
     /// <summary>A clip by name or by resource path ("Sounds/NAME").</summary>
     public AudioClip? Get(string clipName)
@@ -71,7 +62,7 @@ public sealed class SoundLibrary
         }
         var clips = jobs.Select((j, i) => new AudioClip(j.Name, pcm[i], 1, Synth.SampleRate)).ToList();
         var assetPath = Path.Combine(contentRoot, AssetPath);
-        var asset = JsonSerializer.Deserialize<AssetFileData>(File.ReadAllText(assetPath), Options)
+        var asset = JsonSerializer.Deserialize(File.ReadAllText(assetPath), ContentJson.Default.SoundsAssetFile)
             ?? throw new ContentFormatException(AssetFile, 1, "empty sounds asset");
         return new SoundLibrary(clips, asset);
     }
@@ -80,7 +71,7 @@ public sealed class SoundLibrary
     {
         try
         {
-            var recipe = JsonSerializer.Deserialize<SoundRecipe>(File.ReadAllText(path), Options)
+            var recipe = JsonSerializer.Deserialize(File.ReadAllText(path), ContentJson.Default.SoundRecipe)
                 ?? throw new ContentFormatException(Path.GetFileName(path), 1, "empty recipe");
             if (recipe.id.Length == 0) recipe.id = Path.GetFileNameWithoutExtension(path);
             return recipe;
@@ -111,16 +102,4 @@ public sealed class SoundLibrary
 
     /// <summary>The clip names each entry of the asset file asks for.</summary>
     public IEnumerable<(SoundId Id, string Clip)> AssetClipNames() => Asset.sounds.SelectMany(e => e.clips.Select(c => (e.soundId, c)));
-
-    sealed class AssetFileData
-    {
-        public List<AssetEntry> sounds = new();
-    }
-
-    sealed class AssetEntry
-    {
-        public string soundName = "";
-        public SoundId soundId = SoundId.none;
-        public List<string> clips = new();
-    }
 }

@@ -79,6 +79,10 @@ public static class Synth
         float slideRatio = slide && !v.slideLinear && v.duration > 0 ? MathF.Pow(v.freqEnd / v.freq, 1f / (v.duration * SampleRate)) : 1;
         float expFreq = v.freq;
         float vibK = v.vibratoDepth * MathF.Log(2) / 12f;
+        // Vibrato phase turns by a fixed angle per sample: a rotation instead of a sine per sample.
+        float vibSin = 0, vibCos = 1, rotSin = MathF.Sin(2 * MathF.PI * v.vibratoRate / SampleRate), rotCos = MathF.Cos(2 * MathF.PI * v.vibratoRate / SampleRate);
+        var arpRatios = new float[v.arp.Length];
+        for (int k = 0; k < arpRatios.Length; k++) arpRatios[k] = MathF.Pow(2, v.arp[k] / 12f);
         for (int i = 0; i < count; i++)
         {
             int at = start + i;
@@ -93,8 +97,14 @@ public static class Synth
             if (!slide) f = v.freq;
             else if (v.slideLinear) f = v.freq + (v.freqEnd - v.freq) * progress;
             else { f = expFreq; if (progress < 1) expFreq *= slideRatio; }
-            if (vibK > 0) f *= 1 + vibK * MathF.Sin(2 * MathF.PI * v.vibratoRate * t);
-            if (v.arp.Length > 0) f *= MathF.Pow(2, v.arp[(int)(t * v.arpRate) % v.arp.Length] / 12f);
+            if (vibK > 0)
+            {
+                f *= 1 + vibK * vibSin;
+                float ns = vibSin * rotCos + vibCos * rotSin;
+                vibCos = vibCos * rotCos - vibSin * rotSin;
+                vibSin = ns;
+            }
+            if (arpRatios.Length > 0) f *= arpRatios[(int)(t * v.arpRate) % arpRatios.Length];
             phase += f * dt;
             float p = (float)(phase - Math.Floor(phase));
             float duty = v.dutyEnd >= 0 ? v.duty + (v.dutyEnd - v.duty) * progress : v.duty;

@@ -25,7 +25,8 @@ public sealed class LevelRig : IDisposable
     public readonly List<CheckPointTrigger> hits = new();
     public readonly List<(string what, FreezePointData data)> stops = new();
     public readonly List<TutorialRevivePoint> revivePoints = new();
-    public int coinsGiven;
+    /// <summary>Coins the hero picked up, told by their sound (the HUD that counts them is not in this rig).</summary>
+    public int coinsGiven => sounds.Count(s => s == SoundId.coin_pickup);
 
     public LevelRig(float heroX = 0f)
     {
@@ -48,7 +49,6 @@ public sealed class LevelRig : IDisposable
         wdm.levelHolder = holder;
         LevelObjectLinks.worldData = () => wdm;
         LevelObjectLinks.hero = () => hero.player;
-        HeroLinks.giveCoins = n => coinsGiven += n;
         Torch.CollectedEvent += x => collected.Add(x);
         Torch.MissEvent += x => missed.Add(x);
         CheckPointTrigger.HitCheckpointEvent += c => hits.Add(c);
