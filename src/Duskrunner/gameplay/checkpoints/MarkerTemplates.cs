@@ -39,14 +39,3 @@ public static class MarkerTemplates
         go.AddComponent<FreezePoint>().freezePointData = data;
     });
 }
-
-/// <summary>Every level object the built worlds name, registered at once.</summary>
-public static class LevelObjectTemplates
-{
-    public static void Register()
-    {
-        PickupTemplates.Register();
-        EnemyTemplates.Register();
-        MarkerTemplates.Register();
-    }
-}
