@@ -28,7 +28,8 @@ public sealed class LevelRig : IDisposable
     /// <summary>Coins the hero picked up, told by their sound (the HUD that counts them is not in this rig).</summary>
     public int coinsGiven => sounds.Count(s => s == SoundId.coin_pickup);
 
-    public LevelRig(float heroX = 0f)
+    /// <param name="builtWorld">A built world from content, placed before the hero, whose own blocks carry him; without it a stand-in floor with its top at y 0.</param>
+    public LevelRig(float heroX = 0f, float floorTop = 0f, string? builtWorld = null)
     {
         wdm = new WorldDataManager
         {
@@ -48,7 +49,7 @@ public sealed class LevelRig : IDisposable
         holder = new GameObject("LevelHolder").AddComponent<LevelHolder>();
         wdm.levelHolder = holder;
         LevelObjectLinks.worldData = () => wdm;
-        LevelObjectLinks.hero = () => hero.player;
+        LevelObjectLinks.hero = () => hero.rig?.player;
         Torch.CollectedEvent += x => collected.Add(x);
         Torch.MissEvent += x => missed.Add(x);
         CheckPointTrigger.HitCheckpointEvent += c => hits.Add(c);
@@ -56,7 +57,13 @@ public sealed class LevelRig : IDisposable
         FreezePoint.FreezePointDoneEvent += d => stops.Add(("done", d));
         TutorialRevivePoint.CollisionEvent += p => revivePoints.Add(p);
 
-        hero.Ground(-30, 300).Hero(heroX);
+        if (builtWorld is null) hero.Ground(-30, 300);
+        else
+        {
+            BlockTemplates.RegisterBlocks();
+            PlaceBuilt(builtWorld);
+        }
+        hero.Hero(heroX, floorTop);
         hero.rig.radar.AddComponent<PlayerRadar>();
     }
 
@@ -83,7 +90,18 @@ public sealed class LevelRig : IDisposable
 
     public LevelRig Place(params WorldNode[] nodes) => Place(WorldType.forest, nodes);
 
-    public T Get<T>(string nodeName) where T : class => world.transform.Find("1_Segment_test/" + nodeName)!.GetComponent<T>()!;
+    /// <summary>Places a built world from content and shows it.</summary>
+    public LevelRig PlaceBuilt(string worldName)
+    {
+        world = WorldPlacer.Place(WorldTemplateStore.Get(worldName)!, holder.transform);
+        holder.currentWorld = world;
+        world.gameObject.SetActive(true);
+        return this;
+    }
+
+    /// <summary>The component of the first placed node with that name.</summary>
+    public T Get<T>(string nodeName) where T : Component =>
+        world.GetComponentsInChildren<T>(includeInactive: true).First(c => c.gameObject.name == nodeName);
 
     public LevelRig Run() { hero.Run(); return this; }
 
