@@ -28,7 +28,11 @@ public class CheckPointTrigger : MonoBehaviour
 
     public bool IsStart() => checkPointType is CheckPointType.Start or CheckPointType.StartWorld;
 
-    protected override void OnEnable() => activated = false;
+    protected override void OnEnable()
+    {
+        // A fire left behind when switched off with its world would show without being known.
+        Deactivate();
+    }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

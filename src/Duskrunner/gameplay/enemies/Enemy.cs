@@ -42,6 +42,8 @@ public class Enemy : MonoBehaviour
 
     protected override void OnEnable()
     {
+        // Switched off with its world while awake: the look it left behind would show, harmless, on return.
+        DropLook();
         activated = false;
         transform.localPosition = homePosition;
         currentWorldType = WorldType.forest;
@@ -80,6 +82,11 @@ public class Enemy : MonoBehaviour
     public virtual void Deactivate()
     {
         activated = false;
+        DropLook();
+    }
+
+    void DropLook()
+    {
         LevelObjectLinks.DespawnIfOwned(look, transform);
         LevelObjectLinks.DespawnIfOwned(shadow, transform);
         look = shadow = null;

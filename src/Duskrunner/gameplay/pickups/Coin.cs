@@ -18,6 +18,7 @@ public sealed class Coin : MonoBehaviour
 
     protected override void OnEnable()
     {
+        Deactivate(); // a graphic left behind when switched off with its world
         collected = false;
         activated = false;
     }

@@ -24,6 +24,7 @@ public sealed class Torch : MonoBehaviour
 
     protected override void OnEnable()
     {
+        DropFlame(); // left behind when switched off with its world while burning
         collected = false;
         OnCreated(transform);
         activated = false;

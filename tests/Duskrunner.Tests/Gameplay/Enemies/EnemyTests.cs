@@ -61,6 +61,24 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_switched_off_with_its_world_while_awake_leaves_no_second_look_behind()
+    {
+        level.Place(LevelRig.Node("enemy_tree", 10));
+        var enemy = level.Get<Enemy>("1_enemy_tree");
+        level.Frames(2);
+        Assert.True(enemy.Activated());
+
+        level.world.gameObject.SetActive(false);
+        level.Frames(2);
+        level.world.gameObject.SetActive(true);
+        level.Frames(2);
+
+        Assert.True(enemy.Activated()); // the hero still stands in its activation area
+        Assert.Equal(1, LevelRig.InUse(enemy.transform, "tree_forest"));
+        Assert.Equal(1, LevelRig.InUse(enemy.transform, "tree_forest_shadow"));
+    }
+
+    [Fact]
     public void An_enemy_missing_from_the_world_set_logs_its_name_and_stays_harmless()
     {
         level.wdm.worldEnemySprites[0].enemies.RemoveAll(e => e.enemyId == "hairball");
