@@ -53,7 +53,7 @@ var summary = window.Run(devices =>
     };
     return new Host(new HostOptions
     {
-        Scenes = new SceneRegistry().Add("Fixture", () => { }),
+        Scenes = new SceneRegistry().Add("Fixture", () => new GameObject("Pause echo").AddComponent<PauseEcho>()),
         Graphics = new FixtureGraphics(devices.Graphics, scene),
         Input = devices.Input,
         Audio = devices.Audio,
