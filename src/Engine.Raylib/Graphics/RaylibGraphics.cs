@@ -189,7 +189,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (texture is null) textureId = Rlgl.GetTextureIdDefault();
         else
         {
-            var tex = textures.View(texture);
+            // A custom shader may read its texture coordinates as 0..1 over the sprite.
+            var tex = textures.View(texture, shared: boundProgram is null);
             textureId = tex.Id;
             var src = c.source;
             if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, texture.width, texture.height);
