@@ -212,7 +212,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        Color4(c.color);
+        Color4(TintOf(in c));
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
@@ -239,6 +239,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var lines = layout.Lines;
         float top = TextLayout.BlockTop(c.alignment, boxHeight, lines.Count, size);
         uint textureId = atlas.TextureId;
+        var tint = TintOf(in c);
 
         for (int li = 0; li < lines.Count; li++)
         {
@@ -263,7 +264,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.SetTexture(textureId);
                     Rlgl.Begin(DrawMode.Quads);
-                    Color4(c.color);
+                    Color4(tint);
                     Rlgl.TexCoord2f(tu0, tvBottom); Rlgl.Vertex2f(a.X, a.Y);
                     Rlgl.TexCoord2f(tu1, tvBottom); Rlgl.Vertex2f(b.X, b.Y);
                     Rlgl.TexCoord2f(tu1, tvTop); Rlgl.Vertex2f(e.X, e.Y);
@@ -274,6 +275,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// The command's colour; under the plain sprite shader a material's "_Color" tints it too, as a
+    /// custom shader would read it from its uniform.
+    /// </summary>
+    Engine.Color TintOf(in DrawCommand c) =>
+        boundProgram is null && c.material is { } m && m.Colors.TryGetValue("_Color", out var tint) ? c.color * tint : c.color;
 
     static void Color4(Engine.Color c) =>
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
