@@ -7,9 +7,9 @@ namespace Duskrunner.WorldBuilder;
 /// <summary>Draws a built world: blocks by kind, enemies, torches, coins and checkpoints, one cell per few pixels.</summary>
 public static class WorldPreview
 {
-    const int CellPixels = 4;
+    const int CellPixels = 4, BandCells = 240;
     static readonly uint Sky = 0x141826FF, Ground = 0x7A5A3AFF, Island = 0xA07A48FF, Wall = 0x3E2E22FF,
-        Enemy = 0xE0403CFF, Torch = 0xFFA020FF, Coin = 0xFFE040FF, Start = 0x40E0E0FF, End = 0x40A0FFFF, World = 0xFFFFFFFF;
+        Enemy = 0xE0403CFF, Stop = 0xE040E0FF, Torch = 0xFFA020FF, Coin = 0xFFE040FF, Start = 0x40E0E0FF, End = 0x40A0FFFF, World = 0xFFFFFFFF;
 
     public static (int Width, int Height, byte[] Rgba) Draw(WorldTemplate world, LevelMapData asset)
     {
@@ -28,8 +28,8 @@ public static class WorldPreview
                             marks.Add((cx, cy, mini ? asset.unitsPerSingleGroundIsland : asset.unitsPerGroundTile, 1, mini ? Island : Ground));
                             break;
                         case Builder.WallsGroup: marks.Add((cx, cy - 1, asset.unitsPerGroundTile, 1, Wall)); break;
-                        case Builder.EnemiesGroup: marks.Add((cx, cy, 1, 1, Enemy)); break;
-                        case Builder.TorchesGroup: marks.Add((cx, cy, 1, 1, Torch)); break;
+                        case Builder.EnemiesGroup: marks.Add((cx, cy, 1, 1, node.template?.StartsWith("enemy_") == false ? Stop : Enemy)); break;
+                        case Builder.TorchesGroup: marks.Add((cx, cy, 1, node.template == "torch_large" ? 2 : 1, Torch)); break;
                         case Builder.CoinsGroup: marks.Add((cx + 0.25f, cy + 0.25f, 0.5f, 0.5f, Coin)); break;
                         case Builder.CheckpointsGroup when node.checkpoint is { } cp:
                             bool isStart = cp.checkPointType is CheckPointType.Start or CheckPointType.StartWorld;
@@ -52,7 +52,23 @@ public static class WorldPreview
             int py = height - (int)((m.Y - minY) * CellPixels) - ph; // pictures store the top row first
             Fill(rgba, width, height, px, py, pw, ph, m.Colour);
         }
-        return (width, height, rgba);
+        return Wrap(width, height, rgba);
+    }
+
+    /// <summary>Long worlds are cut into bands stacked top to bottom, so the picture stays viewable.</summary>
+    static (int Width, int Height, byte[] Rgba) Wrap(int width, int height, byte[] rgba)
+    {
+        const int bandWidth = BandCells * CellPixels, gutter = 2 * CellPixels;
+        if (width <= bandWidth) return (width, height, rgba);
+        int bands = (width + bandWidth - 1) / bandWidth, outHeight = bands * (height + gutter);
+        var output = new byte[bandWidth * outHeight * 4];
+        for (int b = 0; b < bands; b++)
+            for (int y = 0; y < height; y++)
+            {
+                int x0 = b * bandWidth, count = Math.Min(bandWidth, width - x0);
+                Array.Copy(rgba, (y * width + x0) * 4, output, ((b * (height + gutter) + y) * bandWidth) * 4, count * 4);
+            }
+        return (bandWidth, outHeight, output);
     }
 
     static void Fill(byte[] rgba, int width, int height, int x0, int y0, int w, int h, uint colour)

@@ -9,6 +9,9 @@ public sealed class ScriptableClip
     public string soundName = "";
     public SoundId soundId;
     public List<AudioClip> clips = new();
+
+    /// <summary>One of the clips, uniformly at random from the engine's shared generator; null when there are none.</summary>
+    public AudioClip? GetSound() => clips.Count == 0 ? null : clips[Engine.Random.Range(0, clips.Count)];
 }
 
 /// <summary>The sounds data asset: which clips belong to which identifier.</summary>
@@ -22,7 +25,7 @@ public sealed class ScriptableSounds : IDataAsset
     public bool createListFromEnum;
     public AudioClip? defaultSound;
 
-    readonly Dictionary<SoundId, ScriptableClip> byId = new();
+    [NonSerialized] readonly Dictionary<SoundId, ScriptableClip> byId = new();
 
     public void OnAfterLoad()
     {
@@ -30,9 +33,17 @@ public sealed class ScriptableSounds : IDataAsset
         foreach (var entry in sounds) byId.TryAdd(entry.soundId, entry);
     }
 
-    public ScriptableClip? Get(SoundId id)
+    /// <summary>The entry of an identifier: from the map built at load, else by a search of the list (entries added in code later).</summary>
+    public ScriptableClip? GetClip(SoundId id)
     {
-        if (byId.Count == 0 && sounds.Count > 0) OnAfterLoad();
-        return byId.GetValueOrDefault(id);
+        if (byId.TryGetValue(id, out var entry)) return entry;
+        foreach (var s in sounds) if (s.soundId == id) return s;
+        return null;
+    }
+
+    public ScriptableClip? GetClip(string soundName)
+    {
+        foreach (var s in sounds) if (s.soundName == soundName) return s;
+        return null;
     }
 }

@@ -14,21 +14,3 @@ public sealed class PlayerConfigData
     public bool allowNotifications = true;
     public bool isPromotionActive;
 }
-
-/// <summary>The lives offer's tuning ("Data/SpecialOfferData").</summary>
-[Serializable]
-public sealed class SpecialOfferData
-{
-    public int rvLivesOffer = 10;
-    public int noLivesCountForSpecialOfferFirstTime = 3;
-    public int noLivesCountForSpecialOffer = 4;
-    public int noLivesCountForSpecialOfferNonRVWatchers = 3;
-    public int noLivesCountForSpecialOfferHeavyRVWatchers = 3;
-}
-
-/// <summary>Currency tuning ("Data/CurrencyData").</summary>
-[Serializable]
-public sealed class CurrencyData
-{
-    public int coinsRVReward = 30;
-}

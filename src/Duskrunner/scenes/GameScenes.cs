@@ -1,12 +1,84 @@
+using System.Numerics;
+using Duskrunner.Audio;
+using Duskrunner.Game;
+using Duskrunner.Gameplay;
+using Duskrunner.Progression;
+using Duskrunner.UI;
+using Duskrunner.World;
 using Engine;
 
 namespace Duskrunner.Scenes;
 
-/// <summary>The scenes of the game in build order, each composed in code.</summary>
+/// <summary>
+/// The scenes of the game in build order, each composed in code: the SDK start, the data loader,
+/// the game scene "Game4" at index 2 (the publishing facade recognises it by that index), and the
+/// age question, which the start-up chain reaches only through the audience service.
+/// </summary>
 public static class GameScenes
 {
+    public const string Boot = "Boot";
+    public const string Loader = "Loader";
+    public const string Game = LoadGameScene.GameSceneName;
+    public const string AgeGate = "AgeGate";
+
     public static SceneRegistry Build() => new SceneRegistry()
-        .Add("Boot", () => { })
-        .Add("Loader", () => { })
-        .Add("Game4", () => { });
+        .Add(Boot, BuildBoot)
+        .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
+        .Add(Game, BuildGame)
+        .Add(AgeGate, HudScene.BuildAgeQuestion);
+
+    public static void BuildBoot()
+    {
+        var boot = new GameObject("Boot");
+        boot.AddComponent<FirstRunInit>();
+        boot.AddComponent<InitOrbitWrapper>();
+    }
+
+    public static void BuildGame()
+    {
+        var playerData = new PlayerData();
+        if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
+
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().orthographicSize = 5f;
+        var follow = camera.AddComponent<FollowPlayer>();
+        camera.transform.position = new Vector3(0, 1.5f, -10);
+
+        // Until the worlds are placed, the hero stands on one flat stretch of ground.
+        new GameObject("Ground").transform.position = new Vector3(0, -1, 0);
+        var start = new GameObject("StartPoint");
+        start.transform.position = Vector3.Zero;
+
+        var hero = new GameObject("Hero") { tag = "Player" };
+        var player = hero.AddComponent<Player>();
+        var radar = new GameObject("radar") { tag = "radar" };
+        radar.transform.SetParent(hero.transform, false);
+        player.radar = radar;
+        follow.target = hero.transform;
+
+        new GameObject("LightManager").AddComponent<LightManager>();
+
+        var hud = HudScene.Build(playerData);
+
+        var pools = new GameObject("PoolHolders");
+        Transform Holder(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(pools.transform, false);
+            return go.transform;
+        }
+
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.player = player;
+        manager.startPoint = start.transform;
+        manager.followPlayerCam = follow;
+        manager.hudController = hud;
+        manager.playerData = playerData;
+        manager.wdm = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager") ?? new WorldDataManager();
+        manager.poolHolders = new PoolParents
+        {
+            enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
+            bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
+        };
+    }
 }

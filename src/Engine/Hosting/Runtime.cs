@@ -115,7 +115,13 @@ public sealed class Runtime : IDisposable
             if (due > now) continue;
             if (!target.destroyed) EngineObject.DestroyNow(target);
         }
-        destroyQueue.RemoveAll(e => e.Target.destroyed || e.Due <= now);
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var entry = destroyQueue[i];
+            if (!entry.Target.destroyed && entry.Due > now) destroyQueue[kept++] = entry;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
     }
 
     /// <summary>Sends the application to the background (true) or brings it back (false).</summary>

@@ -58,11 +58,11 @@ public sealed class BoxCollider2D : Collider2D
         return 8;
     }
 
-    internal override Shape BuildShape(in Matrix3x2 toBody, Vertices scratch)
+    internal override Shape BuildShape(in Matrix3x2 toBody, Vertices scratch, float density)
     {
         Span<Vector2> pts = stackalloc Vector2[8];
         int n = OutlinePoints(pts);
         ToBodyVertices(pts[..n], toBody, scratch);
-        return new PolygonShape(scratch, 1f);
+        return new PolygonShape(scratch, density);
     }
 }

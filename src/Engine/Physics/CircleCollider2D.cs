@@ -32,9 +32,9 @@ public sealed class CircleCollider2D : Collider2D
         hi += r;
     }
 
-    internal override Shape BuildShape(in Matrix3x2 toBody, Vertices scratch)
+    internal override Shape BuildShape(in Matrix3x2 toBody, Vertices scratch, float density)
     {
         var r = Math.Max(MathF.Abs(radiusValue) * Scale(toBody), 0.0005f);
-        return new CircleShape(r, 1f) { Position = Vector2.Transform(offset, toBody).ToAether() };
+        return new CircleShape(r, density) { Position = Vector2.Transform(offset, toBody).ToAether() };
     }
 }

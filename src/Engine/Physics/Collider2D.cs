@@ -9,7 +9,7 @@ namespace Engine;
 
 /// <summary>
 /// Base of 2D colliders. A collider belongs to the nearest <see cref="Rigidbody2D"/> on its object or
-/// its parents; without one it is a fixture of the world's shared static body. Its shape is built
+/// its parents; without one it is a fixture of the world's shared static bodies. Its shape is built
 /// in the body's space from its transform (position, rotation and scale) and re-built at the next
 /// step when its transform, its parameters or its body change.
 /// </summary>
@@ -21,7 +21,7 @@ public abstract class Collider2D : Behaviour
 
     [NonSerialized] internal PhysicsSystem? system;
     [NonSerialized] internal Fixture? fixture;
-    [NonSerialized] internal Rigidbody2D? body;       // the body holding the fixture; null = the shared static body
+    [NonSerialized] internal Rigidbody2D? body;       // the body holding the fixture; null = a shared static body
     [NonSerialized] internal bool live;               // enabled in an active object, known to the physics system
     [NonSerialized] internal bool queued;             // waiting to be (re)placed at the next flush
     [NonSerialized] internal Matrix3x2 placement;     // collider space to body space, as the fixture was built
@@ -29,16 +29,11 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal int pairCount;           // current contact pairs
     [NonSerialized] internal Action? movedHandler;
 
-    /// <summary>A trigger reports overlaps and never pushes; switchable at any time.</summary>
+    /// <summary>A trigger reports overlaps and never pushes; switchable at any time, effective at the next step.</summary>
     public bool isTrigger
     {
         get => isTriggerValue;
-        set
-        {
-            if (isTriggerValue == value) return;
-            isTriggerValue = value;
-            if (fixture is not null) fixture.IsSensor = value;
-        }
+        set => isTriggerValue = value;
     }
 
     public Vector2 offset
@@ -127,7 +122,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Builds the shape in body space. Never more than 8 polygon vertices.</summary>
-    internal abstract Shape BuildShape(in Matrix3x2 toBody, Vertices scratch);
+    internal abstract Shape BuildShape(in Matrix3x2 toBody, Vertices scratch, float density);
 
     /// <summary>Outline points in collider space for bounds (corners of the polygon, or the circle's centre).</summary>
     internal abstract int OutlinePoints(Span<Vector2> into);

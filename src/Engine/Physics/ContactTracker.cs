@@ -62,7 +62,7 @@ internal sealed class ContactTracker
             if (!c.IsTouching) continue;
             Fixture fa = c.FixtureA, fb = c.FixtureB;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            bool trigger = fa.IsSensor || fb.IsSensor;
+            bool trigger = ca.isTrigger || cb.isTrigger;
             var key = Key(ca, cb);
             if (!pairs.TryGetValue(key, out var p))
             {
@@ -178,13 +178,24 @@ internal sealed class ContactTracker
         else
         {
             var kind = e.enter ? MessageDispatch.Contact.CollisionEnter : MessageDispatch.Contact.CollisionExit;
-            if (Receives(e.a)) Send(e.a, kind, e.b, MakeCollision(e, e.a, e.b, -e.normal));
-            if (Receives(e.b)) Send(e.b, kind, e.a, MakeCollision(e, e.b, e.a, e.normal));
+            var flag = e.enter ? MethodFlags.CollisionEnter : MethodFlags.CollisionExit;
+            if (Listens(e.a, flag)) Send(e.a, kind, e.b, MakeCollision(e, e.a, e.b, -e.normal));
+            if (Listens(e.b, flag)) Send(e.b, kind, e.a, MakeCollision(e, e.b, e.a, e.normal));
         }
     }
 
     // An object that is inactive (deactivated or being destroyed) hears nothing; its partners still hear the exit.
     static bool Receives(Collider2D self) => self.gameObject is { destroyed: false, activeInHierarchyValue: true };
+
+    // Collision details are only made for objects with a behaviour that handles them.
+    static bool Listens(Collider2D self, MethodFlags flag)
+    {
+        if (!Receives(self)) return false;
+        var components = self.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MonoBehaviour { destroyed: false } b && (b.Overrides & flag) != 0) return true;
+        return false;
+    }
 
     static void Send(Collider2D self, MessageDispatch.Contact kind, Collider2D other, Collision2D? collision)
     {

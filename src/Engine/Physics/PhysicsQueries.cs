@@ -44,7 +44,7 @@ internal sealed class PhysicsQueries
         collider = null!;
         if (f.Tag is not Collider2D c || !c.live) return false;
         if ((mask & (1 << c.gameObject.layer)) == 0) return false;
-        if (f.IsSensor && !Physics2D.queriesHitTriggers) return false;
+        if (c.isTrigger && !Physics2D.queriesHitTriggers) return false;
         collider = c;
         return true;
     }

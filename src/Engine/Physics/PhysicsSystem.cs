@@ -19,8 +19,15 @@ internal sealed class PhysicsSystem : IDisposable
 {
     const float PlacementTolerance = 1e-5f;
 
+    // Colliders without a body of their own are fixtures of shared static bodies: thousands of
+    // fixtures on a few bodies step several times faster than as one body each. A body holds at most
+    // this many, because the library's fixture removal grows with the fixture count of the body
+    // (tearing down 4,500 fixtures took ~100 ms on one body, ~5 ms in bodies of 256).
+    const int FixturesPerStaticBody = 256;
+
     readonly World world;
-    readonly Body sharedStatic;
+    readonly List<Body> staticBodies = new();
+    int openStatic;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Rigidbody2D> queuedBodies = new();
     readonly List<Collider2D> queuedColliders = new(256);
@@ -30,20 +37,25 @@ internal sealed class PhysicsSystem : IDisposable
     internal readonly PhysicsQueries Queries;
     bool writingTransforms;
 
+    /// <summary>Bytes allocated inside the library's step, counted when <see cref="MeasureLibrary"/> is set (benchmarks).</summary>
+    internal long LibraryAllocatedBytes;
+    internal bool MeasureLibrary;
+
     public PhysicsSystem()
     {
         world = new World(AVector2.Zero); // gravity is applied per body, scaled
         world.ContactManager.PreSolve = PreSolve;
         world.ContactManager.ContactFilter = LayersCollide;
-        sharedStatic = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Queries = new PhysicsQueries(this, world);
     }
 
     internal World World => world;
     internal int BodyCount => bodies.Count;
+    internal int StepCount { get; private set; }
 
     public void Step(float dt)
     {
+        StepCount++;
         Flush();
         var gravity = Physics2D.gravity;
         positionsBefore.Clear();
@@ -54,7 +66,13 @@ internal sealed class PhysicsSystem : IDisposable
             rb.BeforeStep(dt, gravity);
         }
 
-        world.Step(dt);
+        if (MeasureLibrary)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(dt);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else world.Step(dt);
 
         writingTransforms = true;
         try
@@ -139,7 +157,7 @@ internal sealed class PhysicsSystem : IDisposable
         var type = Rigidbody2D.LibraryType(rb.bodyType);
         if (b.BodyType != type) b.BodyType = type;
         rb.ApplyRotationLock();
-        rb.ApplyMass();
+        rb.ApplyDetectionMode();
     }
 
     public void SimulatedChanged(Rigidbody2D rb)
@@ -251,7 +269,8 @@ internal sealed class PhysicsSystem : IDisposable
     void Place(Collider2D c)
     {
         var rb = FindBody(c);
-        var target = rb?.body ?? sharedStatic;
+        var target = rb?.body ??
+                     (c.fixture is { } current && c.body is null ? current.Body : OpenStaticBody());
         var toWorld = c.ToWorld();
         var toBody = toWorld;
         if (rb is not null)
@@ -265,10 +284,10 @@ internal sealed class PhysicsSystem : IDisposable
             return;
 
         DestroyFixture(c);
-        var shape = c.BuildShape(toBody, scratch);
+        // Triggers add no mass, so a radar around the hero does not move his centre of mass.
+        var shape = c.BuildShape(toBody, scratch, c.isTrigger ? 0f : 1f);
         var f = target.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.isTrigger;
         c.ApplyMaterial(f);
         c.fixture = f;
         c.body = rb;
@@ -279,6 +298,22 @@ internal sealed class PhysicsSystem : IDisposable
             rb.attached.Add(c);
             rb.ApplyMass();
         }
+    }
+
+    Body OpenStaticBody()
+    {
+        if (openStatic < staticBodies.Count && staticBodies[openStatic].FixtureList.Count < FixturesPerStaticBody)
+            return staticBodies[openStatic];
+        for (int i = 0; i < staticBodies.Count; i++)
+        {
+            if (staticBodies[i].FixtureList.Count >= FixturesPerStaticBody) continue;
+            openStatic = i;
+            return staticBodies[i];
+        }
+        openStatic = staticBodies.Count;
+        var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        staticBodies.Add(b);
+        return b;
     }
 
     void DestroyFixture(Collider2D c)
@@ -303,10 +338,17 @@ internal sealed class PhysicsSystem : IDisposable
 
     // ---- library callbacks (inside the step: no game code here) ----
 
+    // Triggers are solid fixtures to the library whose contacts are switched off here before the
+    // solver runs: the library's own sensors allocate on every step they overlap something (about
+    // 120 bytes per overlapping pair), which a 20x12 radar over a tiled world turns into kilobytes.
+    // The manifold test used instead allocates nothing and reports the same overlaps.
     // Kinematic and static bodies pass through each other, but their overlaps are still reported.
     static void PreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (Immovable(contact.FixtureA.Body) && Immovable(contact.FixtureB.Body)) contact.Enabled = false;
+        Fixture fa = contact.FixtureA, fb = contact.FixtureB;
+        if ((fa.Tag as Collider2D)?.isTrigger == true || (fb.Tag as Collider2D)?.isTrigger == true ||
+            (Immovable(fa.Body) && Immovable(fb.Body)))
+            contact.Enabled = false;
     }
 
     static bool Immovable(Body b) => b.Tag is not Rigidbody2D rb || rb.Immovable;
@@ -320,6 +362,7 @@ internal sealed class PhysicsSystem : IDisposable
         Contacts.Clear();
         world.Clear();
         bodies.Clear();
+        staticBodies.Clear();
         queuedBodies.Clear();
         queuedColliders.Clear();
     }

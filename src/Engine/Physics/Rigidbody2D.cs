@@ -19,6 +19,9 @@ public enum RigidbodyConstraints2D
 
 public enum ForceMode2D { Force = 0, Impulse = 1 }
 
+/// <summary>Discrete bodies may step into others and are pushed out; continuous ones sweep against static shapes.</summary>
+public enum CollisionDetectionMode2D { Discrete = 0, Continuous = 1 }
+
 /// <summary>
 /// A 2D body moving its object's transform. Dynamic bodies fall and are pushed; kinematic bodies move
 /// only by their velocity and push others; static bodies stay put. The transform is written after
@@ -39,6 +42,7 @@ public sealed class Rigidbody2D : Component
     float angularDragValue = 0.05f;
     RigidbodyConstraints2D constraintsValue;
     bool simulatedValue = true;
+    CollisionDetectionMode2D detectionValue;
 
     [NonSerialized] internal Body? body;
     [NonSerialized] internal PhysicsSystem? system;
@@ -126,7 +130,19 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    internal bool MovesByVelocityOnly => bodyTypeValue == RigidbodyType2D.Kinematic;
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => detectionValue;
+        set
+        {
+            detectionValue = value;
+            if (body is not null) ApplyDetectionMode();
+        }
+    }
+
+    internal void ApplyDetectionMode() =>
+        body!.IgnoreCCD = detectionValue == CollisionDetectionMode2D.Discrete || bodyTypeValue != RigidbodyType2D.Dynamic;
+
     internal bool Immovable => bodyTypeValue != RigidbodyType2D.Dynamic;
 
     public Vector2 velocity
@@ -230,7 +246,7 @@ public sealed class Rigidbody2D : Component
         b.AngularDamping = angularDragValue;
         b.Enabled = simulatedValue;
         ApplyRotationLock();
-        ApplyMass();
+        ApplyDetectionMode();
         if (bodyTypeValue != RigidbodyType2D.Static)
         {
             b.LinearVelocity = heldVelocity.ToAether();

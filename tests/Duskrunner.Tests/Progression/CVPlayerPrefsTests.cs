@@ -119,6 +119,21 @@ public sealed class CVPlayerPrefsTests
     }
 
     [Fact]
+    public void A_write_cut_short_by_a_crash_leaves_the_previous_save_readable()
+    {
+        Launch(() => { CVPlayerPrefs.SetInt("coins", 40); CVPlayerPrefs.Save(); });
+        File.WriteAllText(SaveFile + ".tmp", "coins : 4"); // the next write died half way
+        Launch(() =>
+        {
+            Assert.Equal(40, CVPlayerPrefs.GetInt("coins"));
+            CVPlayerPrefs.SetInt("coins", 41);
+            CVPlayerPrefs.Save();
+        });
+        Assert.Equal("coins : 41 : int", File.ReadAllText(SaveFile));
+        Assert.False(File.Exists(SaveFile + ".tmp"));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_written_logs_the_path_and_keeps_the_values()
     {
         Launch(() =>

@@ -135,7 +135,8 @@ public sealed class ContactTests : PhysicsFixture
         };
         hero.velocity = new Vector2(6, 0);
         host.Until("torch touched", () => spawned.Count > 0, 60);
-        Assert.Equal(new[] { "hero trigger-enter torch" }, Take().Where(e => e.Contains("torch")).Take(1));
+        // The torch went during the hero's enter: it hears nothing, and the hero hears its exit at once.
+        Assert.Equal(new[] { "hero trigger-enter torch", "hero trigger-exit torch" }, Take());
         Steps(1);
         var events = Take();
         Assert.Contains("flame trigger-enter hero", events);

@@ -1,0 +1,398 @@
+using System.Numerics;
+using Duskrunner.Audio;
+using Duskrunner.Gameplay;
+using Duskrunner.Progression;
+using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
+using Duskrunner.UI;
+using Duskrunner.World;
+using Engine;
+
+namespace Duskrunner.Game;
+
+/// <summary>
+/// Runs the game scene: starts the world and the hero, starts and ends runs, pauses and resumes,
+/// runs the death flow and puts the level back to the last checkpoint. Its class-level state says
+/// what every other part of the game may do this frame.
+/// </summary>
+public sealed class GameManager : MonoBehaviour
+{
+    public enum GameState
+    {
+        FirstRun = 0,
+        Init = 1,
+        Menu = 2,
+        Play = 3,
+        Continue = 4,
+        Pause = 5,
+        DeathAnimation = 6,
+        Death = 7,
+        Map = 8,
+        Summary = 9,
+        Restart = 10,
+        PrePlay = 11,
+    }
+
+    public const float FallDeathDepth = 7.5f;
+    public const float EndOfRunDelay = 0.1f;
+    public const float DifficultyBeyondListFactor = 1.2f;
+
+    public static GameState gameState = GameState.FirstRun;
+    static GameManager? _instance;
+
+    public static event Action StartEvent = delegate { };
+    public static event Action<bool> PauseEvent = delegate { };
+    public static event Action DeathEvent = delegate { };
+    public static event Action<bool> WorldMapToggleEvent = delegate { };
+
+    public static GameManager? Instance => _instance ??= FindObjectOfType<GameManager>();
+    public static PoolParents? PoolHolders => Instance?.poolHolders;
+
+    // Authored references.
+    public Player player = null!;
+    public Transform startPoint = null!;
+    public FollowPlayer followPlayerCam = null!;
+    public HudController_withHalo hudController = null!;
+    public PlayerData playerData = new();
+    public WorldDataManager wdm = new();
+    public PoolParents poolHolders = new();
+
+    public float cameraPlayerOffsetX = 2.5f;
+    public float initLightSize = 0.9f;
+
+    [NonSerialized] public bool Ready;
+    [NonSerialized] Vector3 _startPosition;
+    [NonSerialized] DeathType _playerDeathType;
+    [NonSerialized] Transform? _tutorialRevivePoint;
+    [NonSerialized] LightManager? _lm;
+    [NonSerialized] bool subscribed;
+
+    public DeathType LastDeathType => _playerDeathType;
+    public LightManager? LightManager => _lm;
+
+    static ORBITWrapper? Facade => ORBITWrapper.Instance;
+    static PlayerConfigData Config => DataHolder.playerConfig ?? DefaultConfig;
+    static readonly PlayerConfigData DefaultConfig = new();
+
+    // ---- creation and start ----
+
+    protected override void Awake()
+    {
+        try
+        {
+            _instance = this;
+            _lm = FindObjectOfType<LightManager>();
+            _startPosition = startPoint.position;
+            gameState = GameState.Init;
+            playerData.Load();
+            Ready = false;
+            hudController.clickBlockerHUD?.SetActive(true);
+            wdm.Init();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(e.ToString());
+        }
+    }
+
+    protected override void Start()
+    {
+        try
+        {
+            playerData.Load();
+            Subscribe();
+            hudController.gameObject.SetActive(true);
+            _lm?.Init();
+
+            player.transform.position = GetPlayerStartPosition();
+            SetDim(initLightSize, 0).Done(() =>
+            {
+                gameState = GameState.Menu;
+                hudController.ShowMainMenu(animated: true, isGameOver: false);
+            });
+            CenterOnPlayer(followPlayerCam);
+            StartEvent();
+
+            var facade = Facade;
+            if (facade is not null && facade.waitingForORBIT) facade.GameManagerIsReady();
+            else OnGameReady(AppLifeCycleResumeState.ALCRS_NONE);
+            Debug.LogWarning("GameManager: start done");
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("error in start: " + e.Message);
+        }
+    }
+
+    void Subscribe()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        Player.OnDie += Player_OnDie;
+        Player.OnStartMove += Player_OnStartMove;
+        ORBITWrapper.ORBITReadyEvent += OnGameReady;
+        ORBITWrapper.LocationShownEvent += OnLocationShown;
+    }
+
+    void Unsubscribe()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        Player.OnDie -= Player_OnDie;
+        Player.OnStartMove -= Player_OnStartMove;
+        ORBITWrapper.ORBITReadyEvent -= OnGameReady;
+        ORBITWrapper.LocationShownEvent -= OnLocationShown;
+    }
+
+    void OnGameReady(AppLifeCycleResumeState lifeCycleState)
+    {
+        if (!Ready)
+        {
+            Ready = true;
+            CVAudioManager.Instance?.DoPlayMusic(SoundId.music_menu, true, 1);
+            hudController.clickBlockerHUD?.SetActive(false);
+            if (Config.allowNotifications) NotificationService.Register();
+        }
+        else if (lifeCycleState != AppLifeCycleResumeState.ALCRS_NEW_SESSION) return;
+        Facade?.OnSessionStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        gameState = GameState.Pause;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        SimplePoolEx.Empty();
+    }
+
+    // ---- runs ----
+
+    public void PlayButtonClicked()
+    {
+        if (Ready) StartNewGame();
+    }
+
+    /// <summary>The global game speed of a run at a difficulty level.</summary>
+    public static float GameSpeedFor(IReadOnlyList<float> levelSpeedsPerDiff, int difficulty)
+    {
+        if (levelSpeedsPerDiff.Count == 0) return 1f;
+        return difficulty < levelSpeedsPerDiff.Count ? levelSpeedsPerDiff[difficulty] : levelSpeedsPerDiff[^1] * DifficultyBeyondListFactor;
+    }
+
+    void StartNewGame()
+    {
+        Time.timeScale = GameSpeedFor(wdm.levelSpeedsPerDiff, WorldState.DifficultyLevel);
+        TogglePause(false);
+        if (_lm is not null) _lm.doubleDim = wdm.IsLastSegment();
+        followPlayerCam.Refresh();
+        WorldState.RunStartSegment = WorldState.CurrentSegmentIndex;
+        OnStartRun();
+        gameState = GameState.Play;
+        player.StartMove(wdm.playerMovementData.initSpeed);
+        if (_lm is not null) _lm.tutorialDimmingActive = !WorldState.DidFinishTutorial;
+    }
+
+    void OnStartRun()
+    {
+        CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_play_button, false);
+        CVAudioManager.Instance?.DoPlayMusic(SoundId.music_game, true, 1);
+        hudController.OnStartRun();
+        playerData.StartNewRun();
+        Facade?.SetStartPlayTime();
+    }
+
+    public void TogglePause(bool pause)
+    {
+        try
+        {
+            if (pause)
+            {
+                gameState = GameState.Pause;
+                DeviceServices.KeepScreenAwake(false);
+                Tween.PauseAll();
+            }
+            else
+            {
+                DeviceServices.KeepScreenAwake(true);
+                Tween.ResumeAll();
+            }
+            PauseEvent(pause);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    public void PauseGame()
+    {
+        TogglePause(true);
+        Debug.Log("Player pause");
+        player.TogglePause(true);
+        hudController.OnPause();
+    }
+
+    public void ResumeGame()
+    {
+        TogglePause(false);
+        gameState = GameState.Play;
+        player.TogglePause(false);
+    }
+
+    public void Continue()
+    {
+        OnStartRun();
+        SetDim(initLightSize, 0.5f).Done(() =>
+        {
+            TogglePause(false);
+            gameState = GameState.Play;
+            player.Continue(wdm.playerMovementData.initSpeed);
+            if (_lm is not null) _lm.doubleDim = wdm.IsLastSegment();
+        });
+    }
+
+    void Player_OnStartMove()
+    {
+        DeviceServices.KeepScreenAwake(true);
+        followPlayerCam.horizontalOffset = cameraPlayerOffsetX;
+    }
+
+    void OnLocationShown(string location)
+    {
+        if (gameState == GameState.Play && player.state == Player.State.Moving) hudController.PauseButtonClicked();
+    }
+
+    // ---- background and foreground ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!DataHolder.Ready || !ORBITWrapper.IsReady) return;
+        var notify = Config.allowNotifications && UserSettings.NotificationsOn;
+        if (!paused)
+        {
+            if (notify) NotificationService.CancelNotifications();
+            return;
+        }
+        CVAudioManager.Instance?.StopAllSFX();
+        if (gameState == GameState.Play && player.state != Player.State.Frozen) hudController.PauseButtonClicked();
+        CVPlayerPrefs.Save();
+        if (notify && playerData.livesData.count == 0)
+            NotificationService.ScheduleNotification(WallClock.Now + playerData.TimeToFullLives(),
+                Config.notificationMaxLivesTitle, Config.notificationMaxLivesMessage, "", "");
+    }
+
+    // ---- death ----
+
+    void Player_OnDie(DeathType deathType, string enemyName)
+    {
+        _playerDeathType = deathType;
+        SetDeathSequence();
+    }
+
+    void SetDeathSequence()
+    {
+        hudController.HidePauseButton();
+        gameState = GameState.DeathAnimation;
+        Tween.PauseAll();
+        DeathEvent();
+        followPlayerCam.follow = false;
+        if (UserSettings.Vibrates) DeviceServices.Vibrate();
+        if (_playerDeathType == DeathType.Fall)
+        {
+            var p = player.transform.position;
+            var cameraY = (Camera.main?.transform ?? followPlayerCam.transform).position.Y;
+            player.transform.position = new Vector3(p.X, cameraY - FallDeathDepth, p.Z);
+        }
+        player.SetDeathSequence().Done(OnDeathSequenceComplete);
+    }
+
+    void OnDeathSequenceComplete()
+    {
+        player.ToggleRadar(false);
+        if (WorldState.DidFinishTutorial) playerData.LoseLife();
+        CVPlayerPrefs.Save();
+        gameState = GameState.Death;
+        Tween.DelayedCall(this, EndOfRunDelay, () => GameOver(true));
+    }
+
+    // ---- ending a run ----
+
+    public void GameOver(bool isGameOver)
+    {
+        playerData.lastScore = playerData.score;
+        if (playerData.score > playerData.highScore) playerData.highScore = playerData.score;
+        playerData.Save();
+        hudController.OnEndRun(isGameOver && WorldState.DidFinishTutorial).Done(() => ResetLevelOnLastCheckpoint(false));
+    }
+
+    public void EndRun()
+    {
+        if (!WorldState.DidFinishTutorial) _tutorialRevivePoint = null;
+        Facade?.RequestUpdateLeaderboard(0);
+        TogglePause(true);
+        player.ToggleRadar(false);
+        CVPlayerPrefs.Save();
+        Tween.DelayedCall(this, EndOfRunDelay, () => GameOver(false));
+    }
+
+    void ResetLevelOnLastCheckpoint(bool isTutorial)
+    {
+        player.gameObject.SetActive(true);
+        ResetPlayerPosition();
+        CenterOnPlayer(followPlayerCam);
+        gameState = GameState.Menu;
+        TogglePause(false);
+        player.SetGravity(true);
+        player.SetIdle();
+        SetDim(0.5f, 0.3f);
+    }
+
+    Promise SetDim(float amount, float time) => _lm is not null ? _lm.SetDimAnimated(amount, time) : Promise.Resolved();
+
+    // ---- placement ----
+
+    public Vector3 GetPlayerStartPosition()
+    {
+        if (!WorldState.DidFinishTutorial) return _startPosition;
+        var checkpoints = wdm.currentStartCheckpoints;
+        var segment = WorldState.CurrentSegmentIndex;
+        if (segment == -1)
+        {
+            if (checkpoints.Count == 0) return _startPosition;
+            var left = WorldState.CurrentWorldIndex <= 0 ? 5f : 0.5f;
+            return checkpoints[0].position - new Vector3(left, 0, 0);
+        }
+        if (segment >= checkpoints.Count)
+        {
+            WorldState.CurrentSegmentIndex = segment = 0;
+            if (checkpoints.Count == 0) return _startPosition;
+        }
+        return checkpoints[segment].position + new Vector3(2f, 0.1f, 0);
+    }
+
+    /// <summary>Remembers the tutorial revive point the hero touched last.</summary>
+    public void SetTutorialRevivePoint(Transform? point) => _tutorialRevivePoint = point;
+
+    void ResetPlayerPosition()
+    {
+        player.transform.position = WorldState.DidFinishTutorial || _tutorialRevivePoint is null
+            ? GetPlayerStartPosition()
+            : _tutorialRevivePoint.position;
+    }
+
+    public void CenterOnPlayer(FollowPlayer followPlayer)
+    {
+        var p = player.transform.position;
+        var f = followPlayer.transform.position;
+        followPlayer.transform.position = new Vector3(p.X, p.Y + followPlayer.verticalOffset, f.Z);
+        followPlayer.horizontalOffset = 0;
+        followPlayer.Refresh();
+    }
+
+    public void SetPlayerInStart()
+    {
+        ResetPlayerPosition();
+        CenterOnPlayer(followPlayerCam);
+        followPlayerCam.horizontalOffset = cameraPlayerOffsetX;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
+using Engine;
+using Engine.UI;
+
+namespace Duskrunner.Game;
+
+/// <summary>Loading the scene one above the active one in the build order.</summary>
+public static class NextScene
+{
+    public static void Load() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
+}
+
+/// <summary>Starts the SDK through the facade and moves on.</summary>
+public sealed class InitOrbitWrapper : MonoBehaviour
+{
+    protected override void Awake()
+    {
+        var facade = ORBITWrapper.Instance;
+        facade?.InitializeORBITCore();
+        facade?.TellOrbitAppIsReady();
+        NextScene.Load();
+    }
+
+    protected override void Update()
+    {
+        Debug.Log("IPIPIP going to next scene from " + SceneManager.GetActiveScene().buildIndex);
+        NextScene.Load();
+    }
+}
+
+/// <summary>Asks the player's age when the SDK does not know it.</summary>
+public sealed class AgeGateScene : MonoBehaviour
+{
+    [NonSerialized] public InputField? inputField;
+
+    protected override void Start()
+    {
+        var age = ORBITMgr.Instance.GetAudience()?.GetAge() ?? -1;
+        if (age >= 0) NextScene.Load();
+        inputField = GetComponentInChildren<InputField>(includeInactive: true);
+    }
+
+    public void OnClick()
+    {
+        ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(inputField?.text ?? "", WallClock.Now.Year));
+        NextScene.Load();
+    }
+
+    /// <summary>The current year minus the typed years; text that is not a number counts as 0.</summary>
+    public static int BirthYearFor(string typed, int currentYear) =>
+        currentYear - (int.TryParse(typed, out var years) ? years : 0);
+}
+
+/// <summary>Loads the data assets, then the next scene at the end of the frame.</summary>
+public sealed class GameLoader : MonoBehaviour
+{
+    protected override void Start() => DataHolder.LoadData("1.0").Done(() => StartCoroutine(LoadNextAtEndOfFrame()));
+
+    static IEnumerator LoadNextAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        NextScene.Load();
+    }
+}
+
+public sealed class LoadGameScene : MonoBehaviour
+{
+    public const string GameSceneName = "Game4";
+
+    protected override void Start() => SceneManager.LoadScene(GameSceneName);
+}
+
+/// <summary>Puts the game in its first-run state and asks for 60 frames per second.</summary>
+public sealed class FirstRunInit : MonoBehaviour
+{
+    public const int FramesPerSecond = 60;
+
+    protected override void Start()
+    {
+        GameManager.gameState = GameManager.GameState.FirstRun;
+        DeviceServices.SetTargetFrameRate(FramesPerSecond);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Duskrunner.Progression;
+
+/// <summary>Currency tuning ("Data/CurrencyData").</summary>
+[Serializable]
+public sealed class CurrencyData
+{
+    public int coinsRVReward = 30;
+}

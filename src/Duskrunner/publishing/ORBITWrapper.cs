@@ -1,0 +1,253 @@
+using System.Collections;
+using Duskrunner.Game;
+using Duskrunner.Progression;
+using Duskrunner.PublishingSdk;
+using Engine;
+
+namespace Duskrunner.Publishing;
+
+/// <summary>
+/// The game's one way to the publishing SDK: starts it, runs the readiness handshake with the game
+/// manager, turns resume reports into new sessions and counts playing time. Services that are not
+/// installed are null, and every operation over them does nothing.
+/// </summary>
+public sealed class ORBITWrapper : Singleton<ORBITWrapper>
+{
+    public const int GameSceneBuildIndex = 2;
+
+    /// <summary>The advertising locations; the SDK receives each name as written.</summary>
+    public enum ORBITLocation
+    {
+        sceneTransitions = 0,
+        sessionStart = 1,
+        moreApps = 2,
+        moreAppsInThisSeries = 3,
+        backToMainMenu = 4,
+        replayLevel = 5,
+        preLevel = 6,
+        postLevel = 7,
+        retry = 8,
+        inScene = 9,
+    }
+
+    bool countGameTime = true;
+    int gameTimeSeconds;
+    int gameTimeMaxMinutes = 300;
+    int gameTimeMaxSeconds;
+    ORBITMgr? orbitMgr;
+    int lastReportedLeaderboardScore;
+    static bool isOrbitInitialized;
+    public bool waitingForORBIT = true;
+    bool listnersAlreadyAdded;
+    bool sessionStartRequiredAfterResume = true;
+    AppLifeCycleResumeState _lastResumeState = AppLifeCycleResumeState.ALCRS_NONE;
+    bool gameManagerIsReady;
+    bool sceneIsReady;
+    int startPlayGameTime;
+
+    public static event Action<AppLifeCycleResumeState> ORBITReadyEvent = delegate { };
+    public static event Action ORBITGLDReadyEvent = delegate { };
+    public static event Action ReturnFromBackgroundNewSession = delegate { };
+    public static event Action<string> LocationShownEvent = delegate { };
+    public static event Action<bool> RVClosedEvent = delegate { };
+    public static event Action<bool> PauseGameMusicEvent = delegate { };
+
+    public static bool IsReady => isOrbitInitialized;
+
+    public bool SceneIsReady => sceneIsReady;
+    public bool GameManagerIsReadyFlag => gameManagerIsReady;
+    public bool SessionStartRequiredAfterResume => sessionStartRequiredAfterResume;
+    public AppLifeCycleResumeState LastResumeState => _lastResumeState;
+    public int GameTimeSeconds => gameTimeSeconds;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (isDuplicate) return;
+        waitingForORBIT = true;
+        AddListeners();
+        lastReportedLeaderboardScore = CVPlayerPrefs.GetInt(SaveKeys.LastReportedLeaderboardScore, 0);
+        if (countGameTime)
+        {
+            gameTimeMaxSeconds = gameTimeMaxMinutes * 60;
+            gameTimeSeconds = CVPlayerPrefs.GetInt(SaveKeys.CountGameTimeSeconds, 0);
+            if (gameTimeSeconds < gameTimeMaxSeconds) StartCoroutine(CountGameTime());
+            else countGameTime = false;
+        }
+    }
+
+    void AddListeners()
+    {
+        if (listnersAlreadyAdded) return;
+        listnersAlreadyAdded = true;
+        Debug.Log("========== AddListeners");
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        OrbitEventSystem.onOrbitReady += OnOrbitReady;
+        OrbitEventSystem.onResumeEvent += OnOrbitResumed;
+        OrbitEventSystem.pauseGameMusicEvent += RaisePauseGameMusic;
+        OrbitEventSystem.onConfigurationReady += RaiseGldReady;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isDuplicate && listnersAlreadyAdded)
+        {
+            if (Runtime.IsRunning) SceneManager.sceneLoaded -= OnSceneLoaded;
+            OrbitEventSystem.onOrbitReady -= OnOrbitReady;
+            OrbitEventSystem.onResumeEvent -= OnOrbitResumed;
+            OrbitEventSystem.pauseGameMusicEvent -= RaisePauseGameMusic;
+            OrbitEventSystem.onConfigurationReady -= RaiseGldReady;
+        }
+        base.OnDestroy();
+    }
+
+    static void RaisePauseGameMusic(bool pause) => PauseGameMusicEvent(pause);
+    static void RaiseGldReady() => ORBITGLDReadyEvent();
+
+    // ---- start-up and readiness ----
+
+    public void InitializeORBITCore()
+    {
+        if (orbitMgr is not null)
+        {
+            NativeLog("ORBITWrapper already initialized, ignoring !");
+            return;
+        }
+        Debug.Log("========== init orbit");
+        NativeLog("ORBITWrapper InitializeORBITCore");
+        orbitMgr = ORBITMgr.Instance;
+        orbitMgr.Setup(null, null);
+        FetchServices();
+        NativeLog("OrbitWrapper InitializeORBITCore complete");
+    }
+
+    // The game-facing services (ads, analytics, social, ...) are not installed yet; they stay null.
+    void FetchServices() { }
+
+    public void TellOrbitAppIsReady()
+    {
+        Debug.Log("OrbitWrapper TellOrbitAppIsReady");
+        orbitMgr?.AppIsReady();
+    }
+
+    public void GameManagerIsReady()
+    {
+        Tween.DelayedCall(this, 0.1f, () =>
+        {
+            gameManagerIsReady = true;
+            Debug.Log("gameManagerIsReady");
+            if (sceneIsReady) TellOrbitAppIsReady();
+        });
+    }
+
+    void OnOrbitReady()
+    {
+        if (!isOrbitInitialized)
+        {
+            Debug.Log("========== orbit ready");
+            isOrbitInitialized = true;
+            FetchServices();
+            NativeLog("OrbitWrapper Social Service is null => no login");
+        }
+        NativeLog("ORBITWrapper OnOrbitReady");
+        waitingForORBIT = false;
+        ORBITReadyEvent(_lastResumeState);
+    }
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        Debug.Log("ORBITWrapper scene loaded: " + scene.buildIndex);
+        if (scene.buildIndex != GameSceneBuildIndex) return;
+        sceneIsReady = true;
+        if (gameManagerIsReady) TellOrbitAppIsReady();
+    }
+
+    void OnOrbitResumed(AppLifeCycleResumeState rs)
+    {
+        _lastResumeState = rs;
+        Debug.Log("======= ORBITWrapper OnOrbitResumed state=" + rs);
+        if (!sceneIsReady || !gameManagerIsReady)
+        {
+            Debug.Log("ORBITWrapper OnOrbitResume(ALCRS_RESTART_APP) skipped since game scene is not ready yet");
+            return;
+        }
+        switch (rs)
+        {
+            case AppLifeCycleResumeState.ALCRS_RESUME:
+                Debug.Log("OnOrbitResumed.ALCRS_RESUME");
+                TellOrbitAppIsReady();
+                break;
+            case AppLifeCycleResumeState.ALCRS_NEW_SESSION:
+            case AppLifeCycleResumeState.ALCRS_RESTART_APP:
+                Debug.Log(rs == AppLifeCycleResumeState.ALCRS_NEW_SESSION ? "OnOrbitResumed.NewSession" : "OnOrbitResumed.AppRestart");
+                sessionStartRequiredAfterResume = true;
+                ReturnFromBackgroundNewSession();
+                TellOrbitAppIsReady();
+                break;
+        }
+    }
+
+    /// <summary>The session's first advertising step; without the location service there is nothing to show.</summary>
+    public void OnSessionStart()
+    {
+        Debug.Log("ORBITWrapper OnSessionStart");
+        sessionStartRequiredAfterResume = false;
+    }
+
+    // ---- game time ----
+
+    IEnumerator CountGameTime()
+    {
+        while (countGameTime)
+        {
+            yield return Wait.Seconds(1);
+            gameTimeSeconds++;
+            CVPlayerPrefs.SetInt(SaveKeys.CountGameTimeSeconds, gameTimeSeconds);
+            if (gameTimeSeconds >= gameTimeMaxSeconds) countGameTime = false;
+        }
+    }
+
+    public void SetStartPlayTime() => startPlayGameTime = gameTimeSeconds;
+
+    public string GetGameTimeText() => MinutesText(gameTimeSeconds / 60);
+
+    public string GetRunDurationText() => MinutesText((gameTimeSeconds - startPlayGameTime) / 60);
+
+    static string MinutesText(int minutes)
+    {
+        var text = minutes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text == "300" ? "300+" : text;
+    }
+
+    public static string GetLimitedValueText(int value, int limit, int modulu)
+    {
+        if (modulu >= 2) value = value / modulu * modulu;
+        var text = Math.Min(value, limit).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var limitText = limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text == limitText ? limitText + "+" : text;
+    }
+
+    // ---- advertising ----
+
+    Promise<bool>? _showLocationPromise;
+
+    public static bool IsInterstitialVisible => Instance is { } w && w._showLocationPromise is { CurState: PromiseState.Pending };
+
+    /// <summary>Shows a location; the promise says whether an advertisement was shown. No location service: false at once.</summary>
+    public Promise<bool> ShowLocation(ORBITLocation location)
+    {
+        Debug.Log("ORBITWrapper ShowLocation " + location);
+        var promise = _showLocationPromise = new Promise<bool>();
+        if (!isOrbitInitialized) Debug.LogWarning("ORBITWrapper ShowLocation !IsORBITReady");
+        else Debug.LogWarning("ORBITWrapper ShowLocation locationService is null");
+        promise.Resolve(false);
+        return promise;
+    }
+
+    // ---- services ----
+
+    public void RequestUpdateLeaderboard(int score) => Debug.Log("OrbitWrapper socialService=null");
+
+    public void NativeLog(string msg) => OrbitUtils.NativeLog(msg);
+}

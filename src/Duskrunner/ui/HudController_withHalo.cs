@@ -1,0 +1,241 @@
+using Duskrunner.Audio;
+using Duskrunner.Game;
+using Duskrunner.Progression;
+using Duskrunner.Publishing;
+using Duskrunner.World;
+using Engine;
+using Engine.UI;
+
+namespace Duskrunner.UI;
+
+/// <summary>
+/// Owns the full-screen panels: keeps them in a stack so going back returns to the previous one,
+/// follows the game manager at the turning points of a run and routes the screens' buttons.
+/// </summary>
+public sealed class HudController_withHalo : MonoBehaviour
+{
+    public GameObject? titleHolder;
+    public Text? currencyText;
+    public GameObject? darkBGMask;
+    public GameObject? gameplayHUD;
+    public GameObject? menuHUD;
+    public GameObject? pauseHUD;
+    public GameObject? settingsHUD;
+    public GameObject? settingsButton;
+    public GameObject? clickBlockerHUD;
+    public GameObject? lifeLostTutorialHUD;
+    public GameObject? skinUnlockedHUD;
+    public PlayerData? playerData;
+
+    [NonSerialized] readonly List<GameObject> screensStack = new();
+    [NonSerialized] GameManager? gameManager;
+
+    public IReadOnlyList<GameObject> ScreensStack => screensStack;
+
+    public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
+
+    protected override void Start() => PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
+
+    protected override void OnDestroy() => PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
+
+    void OnCoinsUpdated(int totalCoins, int lastRunCoins) => UpdateCoinsText(totalCoins);
+
+    GameManager? Manager => gameManager ??= GameManager.Instance;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) HandleBackButtonPress();
+    }
+
+    // ---- the screen stack ----
+
+    public void ShowHud(GameObject? screen, bool animated, Action? onComplete = null)
+    {
+        if (screen is null) return;
+        settingsButton?.SetActive(screen == menuHUD);
+        var top = frontHud;
+        if (top is not null && top != screen) HideHud(top, animated: true);
+        AddToScreensStack(screen);
+        ScreenFade.FadeIn(screen, animated, onComplete);
+    }
+
+    public void HideHud(GameObject? screen, bool animated)
+    {
+        if (screen is null) return;
+        ScreenFade.FadeOut(screen, animated);
+    }
+
+    public void AddToScreensStack(GameObject screen)
+    {
+        screen.SetActive(true);
+        if (!screensStack.Contains(screen)) screensStack.Add(screen);
+    }
+
+    public void RemoveFrontHud(bool animated)
+    {
+        var top = frontHud;
+        if (top is null) return;
+        screensStack.RemoveAt(screensStack.Count - 1);
+        HideHud(top, animated);
+    }
+
+    public bool GoScreenBack(bool animated = true)
+    {
+        RemoveFrontHud(animated);
+        if (frontHud is not { } top) return false;
+        ShowHud(top, animated);
+        return true;
+    }
+
+    public void CloseAllScreens(bool clearStack)
+    {
+        foreach (var screen in screensStack) screen.SetActive(false);
+        if (clearStack) screensStack.Clear();
+    }
+
+    public void ShowBGMask() => darkBGMask?.SetActive(true);
+    public void HideBGMask() => darkBGMask?.SetActive(false);
+
+    // ---- the game manager's calls ----
+
+    public void ShowMainMenu(bool animated, bool isGameOver)
+    {
+        ShowBGMask();
+        ShowHud(menuHUD, animated);
+        titleHolder?.SetActive(!isGameOver);
+        if (playerData is not null) UpdateCoinsText(playerData.coins);
+        settingsButton?.SetActive(true);
+    }
+
+    public void OnStartRun()
+    {
+        HideBGMask();
+        CloseAllScreens(true);
+        ShowHud(gameplayHUD, animated: true);
+        settingsButton?.SetActive(false);
+    }
+
+    public void OnPause()
+    {
+        ShowBGMask();
+        CloseAllScreens(true);
+        ShowHud(pauseHUD, animated: true);
+    }
+
+    public void ShowGameplayHUD()
+    {
+        HideBGMask();
+        CloseAllScreens(true);
+        ShowHud(gameplayHUD, animated: true);
+    }
+
+    public void HidePauseButton() => HideHud(gameplayHUD, animated: false);
+
+    public void ShowPauseButton()
+    {
+        if (gameplayHUD is not null) ScreenFade.FadeIn(gameplayHUD, animated: false, onComplete: null);
+    }
+
+    /// <summary>The end-of-run screens; the promise resolves once the game may reset the level.</summary>
+    public Promise OnEndRun(bool isGameOver)
+    {
+        var done = new Promise();
+        if (!isGameOver)
+        {
+            PlayMenuMusic();
+            if (PromotionDue) ShowPromotion();
+            else ShowMainMenu(animated: true, isGameOver: false);
+            done.Resolve();
+            return done;
+        }
+        ShowLocation(ORBITWrapper.ORBITLocation.postLevel).Done(_ =>
+        {
+            PlayMenuMusic();
+            if (WorldState.DidFinishTutorial && !WorldState.DidSeeLifeLostScreen && lifeLostTutorialHUD is not null)
+            {
+                WorldState.DidSeeLifeLostScreen = true;
+                ShowHud(lifeLostTutorialHUD, animated: true);
+            }
+            else if (PromotionDue) ShowPromotion();
+            else ShowMainMenu(animated: true, isGameOver: true);
+            done.Resolve();
+        });
+        return done;
+    }
+
+    static void PlayMenuMusic() => CVAudioManager.Instance?.DoPlayMusic(SoundId.music_menu, true, 1);
+
+    static bool PromotionDue => (DataHolder.playerConfig?.isPromotionActive ?? false) && !WorldState.DidSeePromotion;
+
+    void ShowPromotion()
+    {
+        ShowMainMenu(animated: false, isGameOver: false);
+        ShowHud(skinUnlockedHUD, animated: false);
+        WorldState.DidSeePromotion = true;
+    }
+
+    public void UpdateCoinsText(int amount)
+    {
+        if (currencyText is not null) currencyText.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void GiveCoins(int coins) => playerData?.AddCoins(coins, inGame: true);
+
+    static Promise<bool> ShowLocation(ORBITWrapper.ORBITLocation location) =>
+        ORBITWrapper.Instance?.ShowLocation(location) ?? Promise<bool>.Resolved(false);
+
+    // ---- buttons ----
+
+    public void PlayButtonClicked() => Manager?.PlayButtonClicked();
+
+    public void PauseButtonClicked() => Manager?.PauseGame();
+
+    public void ResumeButtonClicked()
+    {
+        if (pauseHUD is not null && pauseHUD.activeSelf)
+        {
+            ShowLocation(ORBITWrapper.ORBITLocation.inScene).Done(_ =>
+            {
+                HideBGMask();
+                CloseAllScreens(true);
+                ShowHud(gameplayHUD, animated: true);
+                Manager?.ResumeGame();
+            });
+            return;
+        }
+        ShowGameplayHUD();
+        Manager?.ResumeGame();
+    }
+
+    public void HomeButtonClicked() =>
+        ShowLocation(ORBITWrapper.ORBITLocation.backToMainMenu).Done(_ => Manager?.EndRun());
+
+    /// <summary>Closes the one-time life-lost explanation onto the game-over menu.</summary>
+    public void LifeLostClosed()
+    {
+        CloseAllScreens(true);
+        ShowMainMenu(animated: true, isGameOver: true);
+    }
+
+    // ---- the back key ----
+
+    public void HandleBackButtonPress()
+    {
+        var state = GameManager.gameState;
+        Debug.Log("press back, game state : " + state);
+        switch (state)
+        {
+            case GameManager.GameState.DeathAnimation or GameManager.GameState.Map or GameManager.GameState.Summary or GameManager.GameState.PrePlay:
+                return;
+            case GameManager.GameState.Play:
+                PauseButtonClicked();
+                return;
+            case GameManager.GameState.Pause:
+                if (!GoScreenBack()) ResumeButtonClicked();
+                return;
+            case GameManager.GameState.Menu:
+                if (frontHud is { } top && top != menuHUD) GoScreenBack();
+                return;
+        }
+    }
+}

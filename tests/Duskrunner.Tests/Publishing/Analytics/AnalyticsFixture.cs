@@ -1,0 +1,81 @@
+using Duskrunner.Game;
+using Duskrunner.Progression;
+using Duskrunner.Publishing;
+using Duskrunner.Scenes;
+using Duskrunner.World;
+using Engine;
+using Engine.Testing;
+
+namespace Duskrunner.Tests.Publishing.Analytics;
+
+/// <summary>An analytics back end that keeps every event it receives, parameters in the order sent.</summary>
+public sealed class RecordingAnalytics
+{
+    public sealed record Sent(string Name, KeyValuePair<string, string>[] Params)
+    {
+        public string this[string key] => Params.Single(p => p.Key == key).Value;
+        public string[] Keys => Params.Select(p => p.Key).ToArray();
+    }
+
+    public readonly List<Sent> events = new();
+
+    public static RecordingAnalytics Install()
+    {
+        var analytics = new RecordingAnalytics();
+        FacadeLinks.logEvent = (name, parameters) => analytics.events.Add(new Sent(name, parameters.ToArray()));
+        return analytics;
+    }
+
+    public Sent Single() => Assert.Single(events);
+    public string[] Names => events.Select(e => e.Name).ToArray();
+}
+
+/// <summary>The game scene on a headless host, with the progress, the player record and the light set per test.</summary>
+public sealed class AnalyticsFixture : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly RecordingAnalytics Analytics;
+
+    public AnalyticsFixture(string? dataPath = null)
+    {
+        Host = GameHost.Start(new SceneRegistry().Add(GameScenes.Game, GameScenes.BuildGame), dataPath: dataPath);
+        Host.Frames(1);
+        Analytics = RecordingAnalytics.Install();
+    }
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public CVStatisticsManager Statistics => CVStatisticsManager.Instance!;
+
+    public AnalyticsFixture Progress(int difficulty, int world, int segment, bool finishedTutorial = true)
+    {
+        WorldState.DifficultyLevel = difficulty;
+        WorldState.CurrentWorldIndex = world;
+        WorldState.CurrentSegmentIndex = segment;
+        WorldState.DidFinishTutorial = finishedTutorial;
+        return this;
+    }
+
+    public AnalyticsFixture Player(int coins = 0, int lives = 5, float light = 0.5f)
+    {
+        Manager.playerData.coins = coins;
+        Manager.playerData.livesData.count = lives;
+        Manager.LightManager!.lightPercent = light;
+        return this;
+    }
+
+    public AnalyticsFixture HeroAt(float x)
+    {
+        var p = Manager.player.transform.position;
+        Manager.player.transform.position = p with { X = x };
+        return this;
+    }
+
+    public AnalyticsFixture Checkpoints(CheckpointMark? current, CheckpointMark? next)
+    {
+        AnalyticsGameView.currentCheckpoint = () => current;
+        AnalyticsGameView.nextCheckpoint = () => next;
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
