@@ -50,6 +50,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public ShaderLibrary Shaders => shaders;
     public RaylibFont Font => font;
     public int PresentedFrames { get; private set; }
+
+    /// <summary>Whether any frame so far had something to draw (start-up scenes often have nothing).</summary>
+    public bool HasDrawnContent { get; private set; }
     internal TextureCache Textures => textures;
 
     /// <summary>The game picture; the window shows it scaled into the letterbox.</summary>
@@ -62,6 +65,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var passes = frame.Passes;
+        if (!HasDrawnContent && frame.CommandCount > 0) HasDrawnContent = true;
         if (!(passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true }))
         {
             // A frame that does not start by clearing the screen must not show the last one.

@@ -60,7 +60,7 @@ public sealed class RaylibHost
         if (audioWarning is not null) Engine.Debug.LogWarning(audioWarning);
 
         int frames = 0;
-        double firstFrame = 0;
+        double firstFrame = 0, firstPicture = 0;
         var sinceFirst = new Stopwatch();
         while (!RL.WindowShouldClose())
         {
@@ -74,16 +74,23 @@ public sealed class RaylibHost
             ShowGamePicture(graphics);
             if (frames == 1)
             {
-                firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                firstFrame = SinceProcessStart();
                 sinceFirst.Start();
             }
+            if (firstPicture == 0 && graphics.HasDrawnContent) firstPicture = SinceProcessStart();
             if (host.QuitRequested || frames >= options.MaxFrames) break;
         }
 
         bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);
         if (options.ScreenshotPath is not null && !shot) options.Report($"Could not write the screenshot to {options.ScreenshotPath}");
         double fps = frames > 1 ? (frames - 1) / sinceFirst.Elapsed.TotalSeconds : 0;
-        return new RunSummary(frames, firstFrame, fps, shot);
+        return new RunSummary(frames, firstFrame, firstPicture, fps, shot);
+    }
+
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     void UpdateLetterbox() =>

@@ -42,5 +42,9 @@ public sealed class RaylibBackends
     public Func<string, float, float> MeasureText => Graphics.MeasureText;
 }
 
-/// <summary>What a run did: frames drawn, how soon the first one was on screen, the frame rate after it.</summary>
-public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FramesPerSecond, bool ScreenshotWritten);
+/// <summary>
+/// What a run did: frames drawn; seconds from process start until the first frame was on screen and
+/// until the first frame that drew anything (the first menu frame in the game); the frame rate after
+/// the first frame.
+/// </summary>
+public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FirstPictureSeconds, double FramesPerSecond, bool ScreenshotWritten);
