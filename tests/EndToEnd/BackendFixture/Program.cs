@@ -70,17 +70,20 @@ sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraph
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
 
     readonly System.Diagnostics.Stopwatch fill = new(), draw = new();
+    long allocated;
 
     public void Present(DrawList frame)
     {
         fill.Start();
         scene.Fill(frame, frame.FrameCount);
         fill.Stop();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         draw.Start();
         inner.Present(frame);
         draw.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
-            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms per frame");
-        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); }
+            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms, present allocated {allocated / 300} bytes per frame");
+        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); allocated = 0; }
     }
 }
