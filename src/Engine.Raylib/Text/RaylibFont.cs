@@ -76,9 +76,17 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
             if (LoadAtlas(path, AtlasSize, codepoints) is { } large)
                 return new RaylibFont(large, true, path, LoadAtlas(path, SmallAtlasSize, codepoints));
         }
+        return LoadBuiltIn();
+    }
+
+    public const string BuiltIn = "built-in";
+
+    /// <summary>Raylib's own pixel font, drawn crisp.</summary>
+    public static RaylibFont LoadBuiltIn()
+    {
         var builtIn = RL.GetFontDefault();
         RL.SetTextureFilter(builtIn.Texture, Raylib_cs.TextureFilter.Point);
-        return new RaylibFont(builtIn, false, "built-in");
+        return new RaylibFont(builtIn, false, BuiltIn);
     }
 
     static RlFont? LoadAtlas(string path, int size, int[] codepoints)

@@ -47,8 +47,8 @@ public sealed class RaylibHost
 
     RunSummary RunInWindow(Func<RaylibBackends, Host> createHost)
     {
-        using var font = RaylibFont.Load();
-        if (font.Source == "built-in") options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
+        using var font = options.BuiltInFont ? RaylibFont.LoadBuiltIn() : RaylibFont.Load();
+        if (font.Source == RaylibFont.BuiltIn && !options.BuiltInFont) options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
         using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning);
         var input = new RaylibInput(() => letterbox);
         using var audio = RaylibAudio.Open(out var audioWarning);

@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
     /// <summary>Write the last frame's game picture here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draw text with raylib's built-in pixel font even when a TrueType font is installed (what a machine without one shows).</summary>
+    public bool BuiltInFont { get; init; }
+
     /// <summary>Messages of the backend itself (window, font, sound device).</summary>
     public Action<string> Report { get; init; } = Console.Error.WriteLine;
 }

@@ -3,13 +3,16 @@ using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
 
-// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N]
+// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N] [--builtin-font]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
 string? screenshot = null;
 int fps = 60;
-for (int i = 1; i + 1 < args.Length; i += 2)
+bool builtInFont = false;
+for (int i = 1; i < args.Length; i += 2)
 {
+    if (args[i] == "--builtin-font") { builtInFont = true; i--; continue; }
+    if (i + 1 >= args.Length) { Console.Error.WriteLine($"option {args[i]} needs a value"); return 2; }
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[i + 1]); break;
@@ -26,6 +29,7 @@ var window = new RaylibHost(new RaylibHostOptions
     ScreenshotPath = screenshot,
     VSync = fps != 0,
     FrameRateCap = fps,
+    BuiltInFont = builtInFont,
 });
 var summary = window.Run(devices =>
 {
