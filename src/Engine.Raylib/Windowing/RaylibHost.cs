@@ -32,6 +32,8 @@ public sealed class RaylibHost
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // Rasterising the font's glyphs takes as long as opening the window: do both at once.
+        var font = options.BuiltInFont ? null : RaylibFont.BeginLoad();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try
@@ -40,14 +42,14 @@ public sealed class RaylibHost
             RL.SetExitKey(Key.Null);
             RL.SetWindowMinSize(320, 180);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            return RunInWindow(createHost);
+            return RunInWindow(createHost, font);
         }
         finally { RL.CloseWindow(); }
     }
 
-    RunSummary RunInWindow(Func<RaylibBackends, Host> createHost)
+    RunSummary RunInWindow(Func<RaylibBackends, Host> createHost, RaylibFont.PendingFont? pendingFont)
     {
-        using var font = options.BuiltInFont ? RaylibFont.LoadBuiltIn() : RaylibFont.Load();
+        using var font = pendingFont?.Finish() ?? RaylibFont.LoadBuiltIn();
         if (font.Source == RaylibFont.BuiltIn && !options.BuiltInFont) options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
         using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning);
         var input = new RaylibInput(() => letterbox);
