@@ -14,6 +14,7 @@ public sealed class RaylibInputTests(DisplayFixture display)
     {
         using var app = new EchoingFixture(display.Name);
         app.WaitFor("ready", 30);
+        app.Focus();
 
         // Step: in a 1280x720 window, game pixels are window pixels with y up.
         app.Click(200, 100);
