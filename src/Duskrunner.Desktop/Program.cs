@@ -1,3 +1,3 @@
 using Duskrunner.Desktop;
 
-return App.Run(args, new UnavailableContentCommands());
+return App.Run(args, new GameContentCommands());
