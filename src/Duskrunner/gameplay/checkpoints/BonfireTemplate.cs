@@ -10,6 +10,11 @@ public static class BonfireTemplate
 {
     public const string Name = "bonfire_animation";
     public static readonly string[] Variants = { CheckPointTrigger.DefaultVariant, "green_forest", "snow_forest" };
+    /// <summary>
+    /// A start checkpoint sits at the centre of its ground cell (the surface half a cell up) and holds
+    /// its fire 0.3 below itself, so the art is lifted by both to stand on the surface.
+    /// </summary>
+    public const float ArtHeight = 0.8f + 0.3f;
 
     public static GameObject Build(string name, Func<string, Sprite?> sprite) => Templates.Build(name, go =>
     {
@@ -25,6 +30,7 @@ public static class BonfireTemplate
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
+        go.transform.localPosition = new System.Numerics.Vector3(0, ArtHeight, 0);
         if (sprite is null) return;
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = sprite;
