@@ -39,24 +39,14 @@ public static class GameScenes
         var playerData = new PlayerData();
         if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
 
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().orthographicSize = 5f;
-        var follow = camera.AddComponent<FollowPlayer>();
-        camera.transform.position = new Vector3(0, 1.5f, -10);
-
-        // Until the worlds are placed, the hero stands on one flat stretch of ground.
-        new GameObject("Ground").transform.position = new Vector3(0, -1, 0);
         var start = new GameObject("StartPoint");
         start.transform.position = Vector3.Zero;
-
-        var hero = new GameObject("Hero") { tag = "Player" };
-        var player = hero.AddComponent<Player>();
-        var radar = new GameObject("radar") { tag = "radar" };
-        radar.transform.SetParent(hero.transform, false);
-        player.radar = radar;
-        follow.target = hero.transform;
-
-        new GameObject("LightManager").AddComponent<LightManager>();
+        // Until the worlds are placed, the hero stands on one flat stretch of ground.
+        HeroBuilder.GroundBlock("Ground", -20f, -HeroBuilder.StandingHeight, 400f, art: new HeroTuning().floorColor);
+        var rig = HeroBuilder.Build(start.transform.position);
+        rig.player.playerData = playerData;
+        var player = rig.player;
+        var follow = rig.follow;
 
         var hud = HudScene.Build(playerData);
 

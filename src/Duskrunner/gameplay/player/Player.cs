@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Duskrunner.Audio;
+using Duskrunner.Game;
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -11,8 +14,9 @@ public enum DeathType
 }
 
 /// <summary>
-/// The hero's controller: runs him to the right while Moving and switches his state on the game
-/// manager's requests. Movement physics, jumping and the death animation are added with the hero.
+/// The hero's controller. He runs along his own x axis by moving his transform, so the body's
+/// velocity only ever carries the vertical motion (gravity and jumps); he dies when he drops too far
+/// below the camera or touches an enemy; the game manager, freeze points and the map switch his state.
 /// </summary>
 public sealed class Player : MonoBehaviour
 {
@@ -25,41 +29,133 @@ public sealed class Player : MonoBehaviour
         Dead = 4,
     }
 
+    const string FallName = "Fall";
+    const float SmallTorchTweenTime = 0.2f;
+
+    // Statistic keys; the per-segment ones are used as they stand, with nothing appended.
+    const string DeathsInCurrentSegment = "DeathsInCurrentSegment";
+    const string DeathsInWorld = "DeathsInWorld_";
+    const string CollectLights = "CollectLights";
+    const string CollectLightsInWorld = "CollectLights_world_";
+    const string LightsInCurrentSegment = "CollectLights_segment_";
+    const string CollectCoins = "CollectCoins";
+    const string CollectCoinsInWorld = "CollectCoins_world_";
+    const string CoinsInCurrentSegment = "CollectCoins_segment_";
+
     public static event Action<DeathType, string> OnDie = delegate { };
     public static event Action OnStartMove = delegate { };
 
-    public float speed = 6f;
     public GameObject? radar;
-
-    /// <summary>Length of the death sequence until the animation drives it.</summary>
-    public float deathSequenceSeconds = 1f;
-
+    public PlayerData playerData = new();
+    public float distanceToKill = 10f;
+    public float topViewportBound = 1f;
+    public float bottomViewportBound = 0f;
+    [NonSerialized] public PlayerAnimator? PlayerAnimatorScript;
+    [NonSerialized] LightManager? lightManager;
+    [NonSerialized] Rigidbody2D body = null!;
+    [NonSerialized] Collider2D? collisionShape;
+    [NonSerialized] JumpOnTap jumpOnTap = null!;
+    [NonSerialized] SkinHolder? skinHolder;
+    [NonSerialized] Camera? mainCamera;
+    public float speed = 6f;
     [NonSerialized] public State state = State.Idle;
     [NonSerialized] State lastState = State.Idle;
-    [NonSerialized] bool gravityOn = true;
     [NonSerialized] Promise? deathSequencePromise;
+    public float maxDownVelY = 10f;
+    [NonSerialized] public bool isPlayerAnimatorInstantiated;
+    [NonSerialized] Vector2 savedVelocity;
+    [NonSerialized] bool gravityOn = true;
 
+    public bool IsMoving => state == State.Moving;
+    public float Speed { get => speed; set => speed = value; }
     public bool GravityOn => gravityOn;
+    public JumpOnTap JumpController => jumpOnTap;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>()!;
+        collisionShape = GetComponent<Collider2D>();
+        jumpOnTap = GetComponent<JumpOnTap>()!;
+        skinHolder = GetComponent<SkinHolder>();
+        mainCamera = Camera.main;
+        lightManager = FindObjectOfType<LightManager>();
+        radar?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        PlayerAnimator.DeathAnimationCompleteEvent += OnDeathAnimationComplete;
+        FreezePoint.EnterFreezePointEvent += OnEnterFreezePoint;
+        FreezePoint.FreezePointDoneEvent += OnFreezePointDone;
+        if (skinHolder is not null) skinHolder.skinUpdatedEvent += OnSkinUpdated;
+        GameManager.WorldMapToggleEvent += OnWorldMapToggle;
+        PlayerAnimator.OnInstantionCompleted += OnAnimatorInstantiated;
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerAnimator.DeathAnimationCompleteEvent -= OnDeathAnimationComplete;
+        FreezePoint.EnterFreezePointEvent -= OnEnterFreezePoint;
+        FreezePoint.FreezePointDoneEvent -= OnFreezePointDone;
+        if (skinHolder is not null) skinHolder.skinUpdatedEvent -= OnSkinUpdated;
+        GameManager.WorldMapToggleEvent -= OnWorldMapToggle;
+        PlayerAnimator.OnInstantionCompleted -= OnAnimatorInstantiated;
+    }
+
+    protected override void Start()
+    {
+        // Scene objects built alongside the hero become findable only once the scene is in place.
+        mainCamera ??= Camera.main;
+        lightManager ??= FindObjectOfType<LightManager>();
+        gameObject.SetActive(true);
+        state = State.Idle;
+        jumpOnTap.enabled = false;
+        ToggleRadar(false);
+        skinHolder?.SkinUpdated();
+        StartCoroutine(WaitForAnimator());
+    }
+
+    IEnumerator WaitForAnimator()
+    {
+        isPlayerAnimatorInstantiated = false;
+        // A model built by SkinUpdated just above reported before the flag was cleared: it counts.
+        while (!isPlayerAnimatorInstantiated && GetComponentInChildren<PlayerAnimator>() is null)
+            yield return Wait.Frames(1);
+        SetIdle();
+    }
 
     protected override void Update()
     {
-        if (state != State.Moving || Game.GameManager.gameState != Game.GameManager.GameState.Play) return;
-        var p = transform.position;
-        transform.position = p + new Vector3(speed * Time.deltaTime, 0, 0);
+        if (!HeroLinks.InPlay || state != State.Moving) return;
+
+        if (mainCamera is not null && mainCamera.transform.position.Y - transform.position.Y > distanceToKill)
+        {
+            Die(DeathType.Fall, FallName);
+            return;
+        }
+
+        transform.position += transform.right * (speed * Time.deltaTime);
+
+        var v = body.velocity;
+        if (v.Y < -maxDownVelY) body.velocity = new Vector2(v.X, -maxDownVelY);
     }
 
     public void StartMove(float initSpeed)
     {
         if (initSpeed > 0) speed = initSpeed;
         state = State.Moving;
-        gravityOn = true;
+        jumpOnTap.enabled = true;
+        ToggleGravity(true);
         ToggleRadar(true);
+        lightManager?.SetMaxLevel();
         OnStartMove();
     }
 
     public void SetIdle()
     {
         state = State.Idle;
+        PlayerAnimatorScript ??= GetComponentInChildren<PlayerAnimator>();
+        PlayerAnimatorScript?.SetIdleAnimation();
         ToggleRadar(true);
     }
 
@@ -69,44 +165,180 @@ public sealed class Player : MonoBehaviour
         {
             lastState = state;
             state = State.Paused;
-            gravityOn = false;
+            ToggleGravity(false);
+            jumpOnTap.enabled = false;
         }
         else
         {
             state = lastState;
-            gravityOn = true;
+            ToggleGravity(true);
+            jumpOnTap.enabled = true;
         }
     }
 
-    public void SetGravity(bool on) => gravityOn = on;
-
+    /// <summary>After a revive: from rest (dying saved a zero velocity) at the given speed.</summary>
     public void Continue(float initSpeed)
     {
-        gravityOn = true;
+        ToggleGravity(true);
         StartMove(initSpeed);
-    }
-
-    public void ToggleRadar(bool on) => radar?.SetActive(on);
-
-    /// <summary>The hero dies: he stops and the game manager hears of it.</summary>
-    public void Die(DeathType deathType, string killerName)
-    {
-        if (state == State.Dead) return;
-        state = State.Dead;
-        OnDie(deathType, killerName);
     }
 
     public Promise SetDeathSequence()
     {
         deathSequencePromise = new Promise();
-        StartCoroutine(PlayDeath(deathSequencePromise));
+        var animator = GetComponentInChildren<PlayerAnimator>();
+        // With no animator there is no animation to wait for.
+        if (animator is not null) animator.SetDeathAnimation();
+        else deathSequencePromise.Resolve();
         return deathSequencePromise;
     }
 
-    IEnumerator PlayDeath(Promise promise)
+    public void ToggleRadar(bool on) => radar?.SetActive(on);
+
+    public void ToggleGravity(bool on)
     {
-        // Runs on real time: the game's tweens are paused while the hero dies.
-        yield return Wait.Realtime(deathSequenceSeconds);
-        promise.Resolve();
+        if (collisionShape is not null) collisionShape.isTrigger = false;
+        body.bodyType = on ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+        if (on)
+        {
+            body.velocity = savedVelocity;
+        }
+        else
+        {
+            savedVelocity = body.velocity;
+            body.velocity = Vector2.Zero;
+        }
+        gravityOn = on;
     }
+
+    /// <summary>The game manager's name for <see cref="ToggleGravity"/>.</summary>
+    public void SetGravity(bool on) => ToggleGravity(on);
+
+    public bool IsOutOfBounds(Vector3 position)
+    {
+        if (mainCamera is null) return false;
+        float y = mainCamera.WorldToViewportPoint(position).Y;
+        return y > topViewportBound || y < bottomViewportBound;
+    }
+
+    public float OutOfLowerBound()
+    {
+        if (mainCamera is null) return 0f;
+        float y = mainCamera.WorldToViewportPoint(jumpOnTap.groundPoint.position).Y;
+        return y < bottomViewportBound ? MathF.Abs(y - bottomViewportBound) : 0f;
+    }
+
+    public float OutOfTopBound()
+    {
+        if (mainCamera is null) return 0f;
+        float y = mainCamera.WorldToViewportPoint(transform.position).Y;
+        return y > topViewportBound ? MathF.Abs(y - topViewportBound) : 0f;
+    }
+
+    public void DestroySkin()
+    {
+        skinHolder?.DestroySkin();
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag(PlayerTags.Torch))
+        {
+            var torch = go.GetComponent<Torch>();
+            if (torch is not null && torch.Activated() && !torch.isCollected) PickupTorch(torch);
+        }
+        else if (go.CompareTag(PlayerTags.Death))
+        {
+            Die(DeathType.Fall, FallName);
+        }
+        else if (go.CompareTag(PlayerTags.Coin))
+        {
+            PickupCoin(go);
+        }
+        else if (go.CompareTag(PlayerTags.Enemy))
+        {
+            var enemy = go.GetComponentInParent<Enemy>();
+            if (enemy is not null && enemy.Activated() && !playerData.invincible) Die(DeathType.Enemy, enemy.gameObject.name);
+        }
+    }
+
+    public void PickupTorch(Torch torch)
+    {
+        torch.Collect();
+        if (lightManager is not null)
+        {
+            int step = torch.lightAmount == Torch.LightAmount.small ? 1 : 2;
+            lightManager.IncreaseLightToIndex(lightManager.lightLevelIndex + step, SmallTorchTweenTime);
+        }
+        var world = HeroLinks.worldUniqueId();
+        HeroLinks.CountStat(CollectLights);
+        HeroLinks.CountStat(CollectLightsInWorld + world);
+        HeroLinks.CountStat(LightsInCurrentSegment);
+        playerData.lastGameLights += 1;
+        HeroLinks.PlaySfx(SoundId.light_pickup);
+    }
+
+    public void PickupCoin(GameObject target)
+    {
+        var coin = target.GetComponent<Coin>();
+        if (coin is null || !coin.Activated()) return;
+        coin.Pickup();
+        var world = HeroLinks.worldUniqueId();
+        HeroLinks.CountStat(CollectCoins);
+        HeroLinks.CountStat(CollectCoinsInWorld + world);
+        HeroLinks.CountStat(CoinsInCurrentSegment);
+        HeroLinks.giveCoins(1);
+        HeroLinks.PlaySfx(SoundId.coin_pickup);
+    }
+
+    public void Die(DeathType type, string enemyName)
+    {
+        HeroLinks.CountStat(DeathsInCurrentSegment);
+        HeroLinks.CountStat(DeathsInWorld + HeroLinks.worldUniqueId());
+        HeroLinks.StopSfx(SoundId.running);
+        body.velocity = Vector2.Zero;
+        ToggleGravity(false);
+        state = State.Dead;
+        jumpOnTap.enabled = false;
+        HeroLinks.PlaySfx(SoundId.thunder);
+        OnDie(type, enemyName);
+    }
+
+    void OnDeathAnimationComplete()
+    {
+        if (deathSequencePromise is { CurState: PromiseState.Pending }) deathSequencePromise.Resolve();
+    }
+
+    void OnEnterFreezePoint(FreezePointData data)
+    {
+        state = State.Frozen;
+        jumpOnTap.enabled = false;
+        lightManager?.TriggerDimming(false);
+        ToggleGravity(false);
+        PlayerAnimatorScript?.PauseAnimations();
+    }
+
+    void OnFreezePointDone(FreezePointData data)
+    {
+        state = State.Moving;
+        jumpOnTap.enabled = true;
+        ToggleRadar(true);
+        ToggleGravity(true);
+        lightManager?.TriggerDimming(true);
+        PlayerAnimatorScript?.ResumeAnimations();
+        if (data.jumpOnTap) jumpOnTap.Jump();
+        else if (data.allowJump) jumpOnTap.stickyGround = false;
+    }
+
+    void OnSkinUpdated() => PlayerAnimatorScript?.ResetRenderers();
+
+    void OnWorldMapToggle(bool isMapOpen)
+    {
+        ToggleGravity(!isMapOpen);
+        jumpOnTap.enabled = !isMapOpen;
+    }
+
+    void OnAnimatorInstantiated() => isPlayerAnimatorInstantiated = true;
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Duskrunner.Gameplay;
+using Duskrunner.Tests.Game;
+using Engine;
+using State = Duskrunner.Game.GameManager.GameState;
+
+namespace Duskrunner.Tests.Gameplay;
+
+/// <summary>The hero as the game scene builds him, through the menu's Play button.</summary>
+public sealed class GameSceneHeroTests
+{
+    [Fact]
+    public void After_play_the_hero_runs_left_of_centre_in_full_light_with_the_hole_on_him()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu);
+        game.Seconds(0.25).Click("MenuHUD/PlayButton").Seconds(3);
+
+        var hero = game.Player.transform.position;
+        var camera = Camera.main!;
+        var light = UnityLike.Find<ShaderLightManager>();
+        Assert.Equal(Player.State.Moving, game.Player.state);
+        Assert.Equal(2.5f, camera.transform.position.X - hero.X, 0.2f);
+        Assert.True(light.lightPercent > 0.5f, $"light {light.lightPercent}");
+
+        var center = light.holeMaterial.GetVector("_Center");
+        var expected = camera.WorldToViewportPoint(hero + new Vector3(0.2f, 0, 0));
+        Assert.Equal(expected.X, center.X, 0.01f);
+        Assert.Equal(expected.Y, center.Y, 0.01f);
+    }
+}
+
+static class UnityLike
+{
+    public static T Find<T>() where T : class => EngineObject.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+}
