@@ -170,7 +170,7 @@ public sealed class LevelDesignTests
         Assert.DoesNotContain(first.Torches, t => t.X < torchAt);
 
         var (world, _) = Library.BuildWorld("tutorial"); // its end leads straight into world 0
-        Assert.Single(world.segments[^1].Group(Builder.CheckpointsGroup).children!, c => c.checkpoint?.checkPointType == Gameplay.CheckPointType.EndWorld);
+        Assert.Single(world.segments[^1].Group(Builder.CheckpointsGroup).children!, c => c.checkpoint?.checkPointType == Duskrunner.Gameplay.CheckPointType.EndWorld);
     }
 
     static IEnumerable<(Run From, int Gap, int Rise)> Transitions(Segment segment) =>

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Duskrunner.Game;
+using Engine;
+
+namespace Duskrunner.World;
+
+/// <summary>
+/// The art templates the world data names (tiles, backgrounds, coin and torch looks, enemy looks),
+/// each made once per host from <see cref="source"/>. Until real art is wired in, every name gets an
+/// empty placeholder so streaming and pooling run the same way.
+/// </summary>
+public static class WorldArt
+{
+    public static Func<string, GameObject?> source = Placeholder;
+    static Dictionary<string, GameObject?> made = new();
+
+    public static GameObject? Get(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (made.TryGetValue(name, out var template) && (template is null || template)) return template;
+        return made[name] = source(name);
+    }
+
+    public static GameObject Placeholder(string name) => Templates.Build(name, _ => { });
+
+    /// <summary>
+    /// A source that builds sprite templates from a sprite lookup, falling back to the registered
+    /// templates (effects) for names it has no sprite for.
+    /// </summary>
+    public static Func<string, GameObject?> FromSprites(Func<string, bool> hasSprite, Func<string, Sprite?> sprite) =>
+        name => hasSprite(name) && sprite(name) is { } s ? SpriteTemplate(name, s) : Prefabs.Get(name);
+
+    public static GameObject SpriteTemplate(string name, Sprite sprite) => Templates.Build(name, go =>
+    {
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.sprite = sprite;
+        renderer.sortingOrder = SortingOrderFor(name);
+        if (name.Contains("_bg_tile_"))
+        {
+            // Background tiles have their pivot at the bottom left, so the right edge is the width.
+            var right = new GameObject("right");
+            right.transform.SetParent(go.transform, false);
+            right.transform.localPosition = new Vector3(sprite.size.X, 0, 0);
+            go.AddComponent<BGTile>().right = right.transform;
+        }
+    });
+
+    /// <summary>Walls behind the ground, background tiles and pictures further back, the foreground in front.</summary>
+    public static int SortingOrderFor(string name) =>
+        name.EndsWith("_fg") ? 20 :
+        name.EndsWith("_far_bg") || name.EndsWith("_sky") ? -30 :
+        name.Contains("_bg_tile_") ? -20 :
+        name.Contains("_wall_") ? -1 : 0;
+}
