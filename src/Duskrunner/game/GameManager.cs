@@ -15,7 +15,7 @@ namespace Duskrunner.Game;
 /// runs the death flow and puts the level back to the last checkpoint. Its class-level state says
 /// what every other part of the game may do this frame.
 /// </summary>
-public sealed class GameManager : MonoBehaviour
+public sealed partial class GameManager : MonoBehaviour
 {
     public enum GameState
     {
@@ -82,6 +82,9 @@ public sealed class GameManager : MonoBehaviour
         {
             _instance = this;
             _lm = FindObjectOfType<LightManager>();
+            statisticsManager = CVStatisticsManager.Instance;
+            LinkProgress();
+            EnsureProgressScreens();
             _startPosition = startPoint.position;
             gameState = GameState.Init;
             playerData.Load();
@@ -110,7 +113,10 @@ public sealed class GameManager : MonoBehaviour
                 gameState = GameState.Menu;
                 hudController.ShowMainMenu(animated: true, isGameOver: false);
             });
+            ToggleCurrentCheckpointFire();
+            InitBg();
             CenterOnPlayer(followPlayerCam);
+            Statistics.Initialize();
             StartEvent();
 
             var facade = Facade;
@@ -130,6 +136,7 @@ public sealed class GameManager : MonoBehaviour
         subscribed = true;
         Player.OnDie += Player_OnDie;
         Player.OnStartMove += Player_OnStartMove;
+        CheckPointTrigger.HitCheckpointEvent += CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent += OnGameReady;
         ORBITWrapper.LocationShownEvent += OnLocationShown;
     }
@@ -140,6 +147,7 @@ public sealed class GameManager : MonoBehaviour
         subscribed = false;
         Player.OnDie -= Player_OnDie;
         Player.OnStartMove -= Player_OnStartMove;
+        CheckPointTrigger.HitCheckpointEvent -= CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent -= OnGameReady;
         ORBITWrapper.LocationShownEvent -= OnLocationShown;
     }
@@ -197,6 +205,7 @@ public sealed class GameManager : MonoBehaviour
         CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_play_button, false);
         CVAudioManager.Instance?.DoPlayMusic(SoundId.music_game, true, 1);
         hudController.OnStartRun();
+        Statistics.OnStartRun();
         playerData.StartNewRun();
         Facade?.SetStartPlayTime();
     }
@@ -230,12 +239,14 @@ public sealed class GameManager : MonoBehaviour
         Debug.Log("Player pause");
         player.TogglePause(true);
         hudController.OnPause();
+        Statistics.OnPause();
     }
 
     public void ResumeGame()
     {
         TogglePause(false);
         gameState = GameState.Play;
+        Statistics.OnResume();
         player.TogglePause(false);
     }
 
@@ -286,6 +297,10 @@ public sealed class GameManager : MonoBehaviour
     void Player_OnDie(DeathType deathType, string enemyName)
     {
         _playerDeathType = deathType;
+        Statistics.CountStat(Stats.DeathsInSegmentWithParam + Decimal(WorldState.CurrentSegmentIndex) + "_" +
+            Decimal(WorldState.CurrentWorldIndex) + "_" + Decimal(WorldState.DifficultyLevel), 1);
+        var cut = enemyName.IndexOf('_');
+        DuskrunnerAnalyticsService.LogDeath(cut >= 0 ? enemyName[(cut + 1)..] : enemyName);
         SetDeathSequence();
     }
 
@@ -322,13 +337,14 @@ public sealed class GameManager : MonoBehaviour
         playerData.lastScore = playerData.score;
         if (playerData.score > playerData.highScore) playerData.highScore = playerData.score;
         playerData.Save();
+        Statistics.OnGameOver();
         hudController.OnEndRun(isGameOver && WorldState.DidFinishTutorial).Done(() => ResetLevelOnLastCheckpoint(false));
     }
 
     public void EndRun()
     {
         if (!WorldState.DidFinishTutorial) _tutorialRevivePoint = null;
-        Facade?.RequestUpdateLeaderboard(0);
+        Facade?.RequestUpdateLeaderboard(Statistics.GetStatValueTotal(Stats.LeaderBoardScore));
         TogglePause(true);
         player.ToggleRadar(false);
         CVPlayerPrefs.Save();
@@ -337,6 +353,9 @@ public sealed class GameManager : MonoBehaviour
 
     void ResetLevelOnLastCheckpoint(bool isTutorial)
     {
+        TileSpawner.ResetAll();
+        BGTile.ResetAll();
+        player.GetComponent<SkinHolder>()?.SkinUpdated();
         player.gameObject.SetActive(true);
         ResetPlayerPosition();
         CenterOnPlayer(followPlayerCam);
@@ -345,7 +364,14 @@ public sealed class GameManager : MonoBehaviour
         player.SetGravity(true);
         player.SetIdle();
         SetDim(0.5f, 0.3f);
+        ToggleCurrentCheckpointFire();
     }
+
+    /// <summary>
+    /// The fire of the segment's checkpoint burns when the hero stands at it. The checkpoints' fire
+    /// switch is not there yet; this is the one place that will call it.
+    /// </summary>
+    void ToggleCurrentCheckpointFire() { }
 
     Promise SetDim(float amount, float time) => _lm is not null ? _lm.SetDimAnimated(amount, time) : Promise.Resolved();
 

@@ -67,12 +67,13 @@ public sealed class GameSceneLifetimeTests
         using var game = GameFlow.Launch();
         game.UntilState(State.Menu);
         var first = game.Manager;
+        var freshPools = SimplePoolEx.PoolCount; // the world data fills its pools at every start
         var pooled = SimplePoolEx.Spawn(Templates.Build("Torch", _ => { }), default, System.Numerics.Quaternion.Identity, GameManager.PoolHolders!.lights);
 
         SceneManager.LoadScene("Game4");
         game.Host.Frame();
         Assert.True(pooled == null);
-        Assert.Equal(0, SimplePoolEx.PoolCount);
+        Assert.Equal(freshPools, SimplePoolEx.PoolCount);
         Assert.NotSame(first, game.Manager);
         Assert.Equal(State.Init, GameFlow.CurrentState);
         game.UntilState(State.Menu, maxFrames: 2);

@@ -268,7 +268,10 @@ public sealed class GameManagerTests
             go.transform.position = new Vector3(x, 1, 0);
             return go.transform;
         }
-        wdm.currentStartCheckpoints.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
+        var world = new GameObject("world").AddComponent<WorldMetaData>();
+        wdm.levelHolder = new GameObject("levelHolder").AddComponent<LevelHolder>();
+        wdm.levelHolder.currentWorld = world;
+        world.startCheckpointTransforms.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
 
         Assert.Equal(Vector3.Zero, game.Manager.GetPlayerStartPosition()); // tutorial: the scene's start point
         WorldState.DidFinishTutorial = true;
