@@ -49,6 +49,7 @@ internal sealed class WorldRig : IDisposable
         var heroObject = new GameObject("Hero") { tag = "Player" };
         var body = heroObject.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
+        heroObject.AddComponent<JumpOnTap>().groundPoint = heroObject.transform; // the player controller needs its jump
         hero = heroObject.AddComponent<Player>();
         var radar = new GameObject("radar") { tag = TileSpawner.RadarTag };
         radar.transform.SetParent(heroObject.transform, false);
