@@ -44,11 +44,9 @@ public sealed partial class GameManager
         miniMap ??= ProgressScreens.BuildMiniMap(root);
     }
 
-    /// <summary>Points the hero's and the analytics' links at this scene's statistics and level.</summary>
+    /// <summary>Points the analytics' view of the checkpoints at this scene's level.</summary>
     void LinkProgress()
     {
-        HeroLinks.countStat = (key, value) => Statistics.CountStat(key, value);
-        HeroLinks.worldUniqueId = Stats.GetWorldUniqueId;
         AnalyticsGameView.currentCheckpoint = () => Mark(LevelHolder?.GetCurrentCheckpoint());
         AnalyticsGameView.nextCheckpoint = () => Mark(LevelHolder?.GetNextCheckpoint());
     }
@@ -197,7 +195,7 @@ public sealed partial class GameManager
                 CVPlayerPrefs.Save();
                 ShowInterstitialPreLevel().Done(_ =>
                 {
-                    TileSpawner.minTileCollisionsList.Clear();
+                    TileSpawner.minTileCollisionsList?.Clear();
                     gameState = GameState.Play;
                     player.StartMove(0);
                     Tween.DelayedCall(this, PauseButtonDelayAfterMap, hudController.ShowPauseButton);
@@ -280,7 +278,7 @@ public sealed partial class GameManager
         {
             CVPlayerPrefs.Save();
             _lm?.SetMaxLevel();
-            TileSpawner.minTileCollisionsList.Clear();
+            TileSpawner.minTileCollisionsList?.Clear();
             gameState = GameState.Play;
             WorldMapToggleEvent(false);
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Audio;
+using Duskrunner.Content;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
@@ -39,10 +40,15 @@ public static class GameScenes
         var playerData = new PlayerData();
         if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
 
+        // The worlds' blocks and art: templates by name, art drawn from the generated content.
+        BlockTemplates.RegisterBlocks();
+        var content = GameContentCache.For(Runtime.Current.Platform.ContentRoot);
+        WorldArt.source = WorldArt.FromSprites(content.Art.Has, content.Art.GetSprite);
+
+        // The tutorial's first segment starts on the block at the origin (cell-centred, its top half a cell up);
+        // after the tutorial the game manager starts the hero at the saved checkpoint instead.
         var start = new GameObject("StartPoint");
-        start.transform.position = Vector3.Zero;
-        // Until the worlds are placed, the hero stands on one flat stretch of ground.
-        HeroBuilder.GroundBlock("Ground", -20f, -HeroBuilder.StandingHeight, 400f, art: new HeroTuning().floorColor);
+        start.transform.position = new Vector3(0, BlockTemplates.Cell / 2 + HeroBuilder.StandingHeight, 0);
         var rig = HeroBuilder.Build(start.transform.position);
         rig.player.playerData = playerData;
         var player = rig.player;
@@ -70,5 +76,7 @@ public static class GameScenes
             enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
             bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
         };
+        // Objects wake once the scene is built, so the worlds can come after the manager that reads them.
+        WorldScene.Build(manager.wdm, rig.camera.transform);
     }
 }

@@ -10,6 +10,6 @@ internal static class GameLinks
     public static WorldDataManager? Wdm => GameManager.Instance?.wdm;
     public static PoolParents? PoolHolders => GameManager.PoolHolders;
     public static Player? Hero => GameManager.Instance?.player;
-    public static bool IsMoving(Player hero) => hero.state == Player.State.Moving;
-    public static float Speed(Player hero) => hero.speed;
+    public static bool IsMoving(Player hero) => hero.IsMoving;
+    public static float Speed(Player hero) => hero.Speed;
 }

@@ -50,7 +50,7 @@ public sealed class WorldDataManager
     [NonSerialized] public FGHolder? fgHolder;
     [NonSerialized] public FarBGHolder? farBGHolder;
 
-    static readonly IReadOnlyList<Transform> NoCheckpoints = Array.Empty<Transform>();
+    [NonSerialized] List<Transform> checkpointsWithoutWorld = new();
 
     public static WorldDataManager? Instance => GameLinks.Wdm;
 
@@ -64,9 +64,9 @@ public sealed class WorldDataManager
 
     public bool IsLastSegment() => WorldState.CurrentSegmentIndex + 1 == NumSegments && NumSegments > 1;
 
-    /// <summary>Start checkpoints of the current world by segment, in X order.</summary>
-    public IReadOnlyList<Transform> currentStartCheckpoints =>
-        CurrentWorldData is { } world && world ? world.startCheckpointTransforms : NoCheckpoints;
+    /// <summary>Start checkpoints of the current world by segment, in X order (a list of its own while there is no world).</summary>
+    public List<Transform> currentStartCheckpoints =>
+        CurrentWorldData is { } world && world ? world.startCheckpointTransforms : checkpointsWithoutWorld;
 
     // ---- lookups ----
 

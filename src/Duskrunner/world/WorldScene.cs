@@ -6,7 +6,7 @@ namespace Duskrunner.World;
 /// <summary>
 /// The world's objects in the game scene: the level holder with the worlds, the far background and
 /// foreground holders and the background platforms on the camera, and the parallax controller.
-/// Composed before the game manager, whose start finds them.
+/// Composed with the game scene; the game manager finds them when it wakes.
 /// </summary>
 public static class WorldScene
 {
@@ -43,7 +43,6 @@ public static class WorldScene
         var generator = Child("BGPlaformGenerator", platforms.transform, Vector3.Zero);
         parts.bgPlatforms = generator.AddComponent<BGPlaformGenerator>();
         parts.bgPlatforms.parent = platforms;
-        parts.bgPlatforms.wdm = wdm;
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
         return parts;

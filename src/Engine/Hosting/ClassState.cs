@@ -26,7 +26,8 @@ public static class ClassState
         var types = new List<Type>();
         foreach (var assembly in assemblies.Distinct())
             foreach (var type in assembly.GetTypes())
-                if (!type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute), false) && !type.Name.Contains('<'))
+                if (!type.ContainsGenericParameters && !type.IsDefined(typeof(CompilerGeneratedAttribute), false) && !type.Name.Contains('<')
+                    && !type.IsDefined(typeof(ProcessWideAttribute), false))
                     types.Add(type);
         lock (gate) types.AddRange(tracked);
 
@@ -54,3 +55,10 @@ public static class ClassState
         }
     }
 }
+
+/// <summary>
+/// Marks a type whose class-level state outlives hosts: a cache of immutable content that is costly
+/// to make (generated art and sound). Hosts never reset it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ProcessWideAttribute : Attribute { }

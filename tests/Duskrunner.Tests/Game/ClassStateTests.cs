@@ -67,13 +67,14 @@ public sealed class GameSceneLifetimeTests
         using var game = GameFlow.Launch();
         game.UntilState(State.Menu);
         var first = game.Manager;
-        var freshPools = SimplePoolEx.PoolCount; // the world data fills its pools at every start
-        var pooled = SimplePoolEx.Spawn(Templates.Build("Torch", _ => { }), default, System.Numerics.Quaternion.Identity, GameManager.PoolHolders!.lights);
+        var torch = Templates.Build("Torch", _ => { });
+        var pooled = SimplePoolEx.Spawn(torch, default, System.Numerics.Quaternion.Identity, GameManager.PoolHolders!.lights);
 
         SceneManager.LoadScene("Game4");
         game.Host.Frame();
         Assert.True(pooled == null);
-        Assert.Equal(freshPools, SimplePoolEx.PoolCount);
+        // The new manager's world data fills its pools again; the old pool is gone.
+        Assert.Equal("Torch (1)", SimplePoolEx.Spawn(torch, default, System.Numerics.Quaternion.Identity).name);
         Assert.NotSame(first, game.Manager);
         Assert.Equal(State.Init, GameFlow.CurrentState);
         game.UntilState(State.Menu, maxFrames: 2);

@@ -188,10 +188,11 @@ public sealed class GameManagerTests
     {
         using var game = GameFlow.Launch();
         game.UntilState(State.Menu);
+        var startY = game.Manager.startPoint.position.Y;
         game.Step("press Play", () => game.Hud.PlayButtonClicked());
-        Assert.Equal(1.5f, game.Manager.followPlayerCam.transform.position.Y);
+        Assert.Equal(startY + 1.5f, game.Manager.followPlayerCam.transform.position.Y);
         game.Step("die", () => game.Player.Die(cause, cause == DeathType.Fall ? "Fall" : "enemy_owl"));
-        Assert.Equal(expectedY, game.Player.transform.position.Y, 1); // within the body's resting skin
+        Assert.Equal(startY + expectedY, game.Player.transform.position.Y, 1); // within the body's resting skin
         Assert.Equal(1, game.Device.Vibrations);
         Assert.Equal(cause, game.Manager.LastDeathType);
     }
@@ -268,12 +269,10 @@ public sealed class GameManagerTests
             go.transform.position = new Vector3(x, 1, 0);
             return go.transform;
         }
-        var world = new GameObject("world").AddComponent<WorldMetaData>();
-        wdm.levelHolder = new GameObject("levelHolder").AddComponent<LevelHolder>();
-        wdm.levelHolder.currentWorld = world;
-        world.startCheckpointTransforms.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
+        wdm.currentStartCheckpoints.Clear(); // stand-in checkpoints instead of the placed world's
+        wdm.currentStartCheckpoints.AddRange(new[] { Checkpoint(10), Checkpoint(30) });
 
-        Assert.Equal(Vector3.Zero, game.Manager.GetPlayerStartPosition()); // tutorial: the scene's start point
+        Assert.Equal(game.Manager.startPoint.position, game.Manager.GetPlayerStartPosition()); // tutorial: the scene's start point
         WorldState.DidFinishTutorial = true;
         Assert.Equal(new Vector3(5, 1, 0), game.Manager.GetPlayerStartPosition());
         WorldState.CurrentWorldIndex = 2;

@@ -49,7 +49,7 @@ public sealed class FollowPlayerTests : IDisposable
     public void With_no_floor_heights_registered_the_camera_never_chases_down()
     {
         world.Ground(-10, 3).Ground(3, 40, top: -30f).Hero(0);
-        TileSpawner.minTileCollisionsList.Clear();
+        TileSpawner.minTileCollisionsList = null;
         world.Run();
         var cameraY = world.camera.position.Y;
 

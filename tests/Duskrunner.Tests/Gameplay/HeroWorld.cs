@@ -50,8 +50,7 @@ public sealed class HeroWorld : IDisposable
     public HeroWorld Ground(float fromX, float toX, float top = 0f, float height = 1.6f)
     {
         var block = HeroBuilder.GroundBlock($"ground {fromX}..{toX}", fromX, top, toX - fromX, height);
-        var floors = TileSpawner.minTileCollisionsList;
-        if (!floors.Contains(block.transform.position.Y)) { floors.Add(block.transform.position.Y); floors.Sort(); }
+        TileSpawner.AddFloorHeight(block.transform.position.Y);
         return this;
     }
 

@@ -1,12 +1,16 @@
 using Duskrunner.Audio;
 using Engine;
 using Engine.Testing;
+using Xunit.Abstractions;
 
 namespace Duskrunner.Tests.Gameplay;
 
 public sealed class JumpOnTapTests : IDisposable
 {
     readonly HeroWorld world = new();
+    readonly ITestOutputHelper output;
+
+    public JumpOnTapTests(ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => world.Dispose();
 
@@ -56,6 +60,7 @@ public sealed class JumpOnTapTests : IDisposable
         world.Tap();
         float apex = 0;
         world.Until("landed", () => { apex = MathF.Max(apex, world.FeetY); return world.landings == 1; });
+        output.WriteLine($"single jump apex {apex:0.000} (stepped estimate {stepped:0.000})");
         Assert.Equal(stepped, apex, 0.05f);
 
         // double jump at the top of the first: twice that
@@ -64,6 +69,7 @@ public sealed class JumpOnTapTests : IDisposable
         world.Tap();
         apex = 0;
         world.Until("landed again", () => { apex = MathF.Max(apex, world.FeetY); return world.landings == 2; });
+        output.WriteLine($"double jump apex {apex:0.000}");
         Assert.Equal(2 * stepped, apex, 0.1f);
     }
 

@@ -12,8 +12,11 @@ public sealed class LightManagerTests : IDisposable
     readonly HeadlessHost host = GameHost.Start();
     readonly ShaderLightManager light;
 
-    public LightManagerTests()
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public LightManagerTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        this.output = output;
         light = new GameObject("LightManager").AddComponent<ShaderLightManager>();
         light.minHoleSize = 0.05f;
         light.maxHoleSize = 0.3f;
@@ -40,6 +43,7 @@ public sealed class LightManagerTests : IDisposable
         int frames = 0;
         host.Until("dark", () => { frames++; return light.lightPercent <= 0f; }, 2000);
 
+        output.WriteLine($"drain from {from}: {(frames - 1) * HeadlessHost.FrameSeconds:0.000} s");
         Assert.Equal(seconds, (frames - 1) * HeadlessHost.FrameSeconds, 0.05);
         host.Frames(30);
         Assert.Equal(0f, light.lightPercent); // held at the lowest level: darkness never goes below

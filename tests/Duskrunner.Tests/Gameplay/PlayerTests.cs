@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskrunner.Audio;
 using Duskrunner.Gameplay;
+using Duskrunner.Progression;
 using Duskrunner.Scenes;
 using Engine;
 
@@ -194,8 +195,6 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void A_deadly_zone_kills_by_fall_and_an_awake_coin_is_picked_up_once()
     {
-        int coins = 0;
-        HeroLinks.giveCoins = n => coins += n;
         world.Ground(-10, 60).Hero(0).Run();
         var x = world.player.transform.position.X;
         Pickup("coin", x + 2, go => go.AddComponent<Coin>().Activate(true));
@@ -204,7 +203,11 @@ public sealed class PlayerTests : IDisposable
 
         world.Frames(60);
 
-        Assert.Equal(1, coins);
+        var stats = CVStatisticsManager.Instance!;
+        Assert.Equal(1, stats.GetStatValueTotal(Stats.CollectCoins));
+        Assert.Equal(1, stats.GetStatValueTotal(Stats.CollectCoinsInWorld + "1_1"));
+        Assert.Equal(1, stats.GetStatValueTotal(Stats.DeathsInCurrentSegment));
+        Assert.Equal(new[] { SoundId.coin_pickup, SoundId.thunder }, world.sounds);
         Assert.Equal(new[] { (DeathType.Fall, "Fall") }, world.deaths);
     }
 

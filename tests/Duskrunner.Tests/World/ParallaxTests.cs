@@ -8,7 +8,13 @@ namespace Duskrunner.Tests.World;
 
 public sealed class ParallaxTests
 {
-    static WorldRig StartRig() => WorldRig.Start(() => TestWorlds.Data(1), before: () => WorldState.DidFinishTutorial = true);
+    /// <summary>The camera stays where the test puts it.</summary>
+    static WorldRig StartRig()
+    {
+        var rig = WorldRig.Start(() => TestWorlds.Data(1), before: () => WorldState.DidFinishTutorial = true);
+        rig.camera.GetComponent<FollowPlayer>()!.follow = false;
+        return rig;
+    }
 
     static MoveParallex TrailingLayer(float z, float amount = 1f)
     {

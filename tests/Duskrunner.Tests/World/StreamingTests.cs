@@ -25,6 +25,8 @@ public sealed class StreamingTests
         return wdm;
     }
 
+    static List<float> Floors => TileSpawner.minTileCollisionsList ?? new List<float>();
+
     static WorldRig StartInWorld() => WorldRig.Start(BlocksWorld, before: () => WorldState.DidFinishTutorial = true);
 
     static TileSpawner Block(WorldRig rig, string name) =>
@@ -46,24 +48,24 @@ public sealed class StreamingTests
         var (a, b, wall) = (Block(rig, "a"), Block(rig, "b"), Block(rig, "w"));
         HeroAt(rig, -20);
         Assert.False(Shows(a) || Shows(b) || Shows(wall));
-        Assert.Empty(TileSpawner.minTileCollisionsList);
+        Assert.Empty(Floors);
 
         HeroAt(rig, 1);
         Assert.True(Shows(a) && Shows(wall));
         Assert.False(Shows(b));
         Assert.Equal("forest_ground_left (1)", a.spriteHolder!.name);
         Assert.Equal(Vector3.Zero, a.spriteHolder.transform.localPosition);
-        Assert.Equal(new[] { 0f }, TileSpawner.minTileCollisionsList);
+        Assert.Equal(new[] { 0f }, Floors);
 
         HeroAt(rig, 4.5f);
         Assert.True(Shows(a) && Shows(b));
-        Assert.Equal(new[] { 0f }, TileSpawner.minTileCollisionsList);
+        Assert.Equal(new[] { 0f }, Floors);
 
         // The first of the two to hide takes the shared height with it.
         HeroAt(rig, 9.5f);
         Assert.False(Shows(a) || Shows(wall));
         Assert.True(Shows(b));
-        Assert.Empty(TileSpawner.minTileCollisionsList);
+        Assert.Empty(Floors);
         Assert.False(a.transform.GetChild(0).gameObject.activeSelf); // kept as an inactive child
 
         HeroAt(rig, 1);
@@ -83,7 +85,7 @@ public sealed class StreamingTests
         HeroAt(rig, 9.5f);
         Assert.False(Shows(a));
         Assert.Equal(0, b.transform.childCount);
-        Assert.Empty(TileSpawner.minTileCollisionsList);
+        Assert.Empty(Floors);
     }
 
     [Fact]
@@ -95,10 +97,29 @@ public sealed class StreamingTests
 
         Assert.True(rig.host.Log.Contains("Cannot find sprite name: forest_ground_mini", LogLevel.Error));
         Assert.Equal(0, lost.transform.childCount);
-        Assert.Equal(new[] { 3.2f }, TileSpawner.minTileCollisionsList); // still a floor in view
+        Assert.Equal(new[] { 3.2f }, Floors); // still a floor in view
 
         Block(rig, "w").SpawnTile();
-        Assert.Equal(new[] { 3.2f }, TileSpawner.minTileCollisionsList);
+        Assert.Equal(new[] { 3.2f }, Floors);
+    }
+
+    [Fact]
+    public void A_world_switched_off_under_the_radar_leaves_no_floor_behind_and_shows_again_when_switched_on()
+    {
+        using var rig = StartInWorld();
+        var a = Block(rig, "a");
+        HeroAt(rig, 1);
+        Assert.True(Shows(a));
+
+        var world = rig.Holder.currentWorld!.gameObject;
+        world.SetActive(false);
+        rig.host.Frames(2);
+        Assert.Empty(Floors);
+
+        world.SetActive(true);
+        rig.host.Frames(2);
+        Assert.True(Shows(a));
+        Assert.Equal(new[] { 0f }, Floors);
     }
 
     [Fact]
@@ -108,7 +129,7 @@ public sealed class StreamingTests
         HeroAt(rig, 4.5f);
         TileSpawner.ResetAll();
         Assert.False(Shows(Block(rig, "a")) || Shows(Block(rig, "b")));
-        Assert.Empty(TileSpawner.minTileCollisionsList);
+        Assert.Empty(Floors);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
+using Duskrunner.Scenes;
 using Duskrunner.UI;
 using Duskrunner.World;
 using Engine;
@@ -19,6 +20,7 @@ internal sealed class WorldRig : IDisposable
     public GameManager manager = null!;
     public Player hero = null!;
     public Camera camera = null!;
+    public BoxCollider2D radar = null!;
     public WorldScene.Parts parts = null!;
     public WorldDataManager wdm = null!;
 
@@ -41,24 +43,17 @@ internal sealed class WorldRig : IDisposable
 
     void Compose(bool multipleWorlds)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraObject.AddComponent<FollowPlayer>();
-        cameraObject.transform.position = new Vector3(0, 0, -10);
+        var heroRig = HeroBuilder.Build(Vector3.Zero);
+        hero = heroRig.player;
+        camera = heroRig.camera;
+        var follow = heroRig.follow;
+        // Tests put the hero where they want him: no gravity, and a radar of a known size.
+        heroRig.body.bodyType = RigidbodyType2D.Kinematic;
+        radar = heroRig.radar.GetComponent<BoxCollider2D>()!;
+        radar.size = new Vector2(6, 6);
+        radar.offset = Vector2.Zero;
 
-        var heroObject = new GameObject("Hero") { tag = "Player" };
-        var body = heroObject.AddComponent<Rigidbody2D>();
-        body.bodyType = RigidbodyType2D.Kinematic;
-        heroObject.AddComponent<JumpOnTap>().groundPoint = heroObject.transform; // the player controller needs its jump
-        hero = heroObject.AddComponent<Player>();
-        var radar = new GameObject("radar") { tag = TileSpawner.RadarTag };
-        radar.transform.SetParent(heroObject.transform, false);
-        var area = radar.AddComponent<CircleCollider2D>();
-        area.isTrigger = true;
-        area.radius = 3f;
-        hero.radar = radar;
-
-        parts = WorldScene.Build(wdm, cameraObject.transform, multipleWorlds);
+        parts = WorldScene.Build(wdm, camera.transform, multipleWorlds);
 
         var pools = new GameObject("PoolHolders");
         Transform Holder(string name)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Duskrunner.Game;
+using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
 using Xunit.Abstractions;
@@ -9,7 +10,7 @@ namespace Duskrunner.Tests.World;
 
 /// <summary>
 /// Figures for the game scene with the authored worlds: objects and colliders placed, and the headless
-/// frame cost with the hero running through world 5. Run by hand: DUSKRUNNER_BENCH=1 dotnet test --filter WorldSceneBenchmark.
+/// frame cost with the hero running through world 5. Run by hand: DUSKRUNNER_BENCH=1 dotnet test tests/Duskrunner.Tests -c Release --filter WorldSceneBenchmark --logger "console;verbosity=detailed".
 /// </summary>
 public sealed class WorldSceneBenchmark(ITestOutputHelper output)
 {
@@ -61,12 +62,16 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
                          $"colliders {colliders.Length} ({colliders.Count(c => c.gameObject.activeInHierarchy)} active); " +
                          $"world {rig.Holder.currentWorld!.name}, {rig.Holder.transform.childCount} worlds placed");
 
-        // Run through world 5 with a radar about a screen wide.
-        rig.hero.radar!.GetComponent<CircleCollider2D>()!.radius = 10f;
-        var start = rig.Holder.currentWorld.startCheckpoints[0].transform.position;
-        rig.hero.transform.position = start + new Vector3(2, 1, 0);
+        // Run through world 5 at one height (no jumps), with the hero's radar as tuned.
+        rig.radar.size = new HeroTuning().radarSize;
+        rig.radar.offset = new HeroTuning().radarOffset;
+        var deaths = new List<string>();
+        Duskrunner.Gameplay.Player.OnDie += (type, name) => deaths.Add($"{type} {name} at {rig.hero.transform.position} cam {rig.camera.transform.position} frame {Time.frameCount}");
+        rig.manager.SetPlayerInStart();
+        var start = rig.hero.transform.position;
         WorldRig.Play();
         rig.hero.StartMove(rig.wdm.playerMovementData.initSpeed);
+        rig.hero.ToggleGravity(false); // nobody taps: he runs through at one height
         rig.host.Frames(60);
 
         const int frames = 10_000;
@@ -76,11 +81,12 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         clock.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
+        Assert.True(deaths.Count == 0, string.Join("; ", deaths) + $" start {start}");
         var travelled = rig.hero.transform.position.X - start.X;
         var showing = rig.Holder.currentWorld.GetComponentsInChildren<TileSpawner>().Count(b => b.transform.childCount > 0 && b.transform.GetChild(0).gameObject.activeInHierarchy);
         output.WriteLine($"  {frames} frames running {travelled:F0} units of {rig.Holder.currentWorld.endPosition.X:F0}: " +
                          $"{clock.Elapsed.TotalMilliseconds / frames:F3} ms/frame ({clock.Elapsed.TotalMilliseconds / frames / 16.7 * 100:F1}% of 16.7 ms), " +
-                         $"{allocated / frames} bytes allocated per frame; blocks showing art at the end {showing}, shown floor heights {TileSpawner.minTileCollisionsList.Count}, " +
+                         $"{allocated / frames} bytes allocated per frame; blocks showing art at the end {showing}, shown floor heights {(TileSpawner.minTileCollisionsList?.Count ?? 0)}, " +
                          $"tile pool objects {SimplePoolEx.totalObjects}");
     }
 

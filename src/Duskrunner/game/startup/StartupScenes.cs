@@ -1,4 +1,5 @@
 using System.Collections;
+using Duskrunner.Content;
 using Duskrunner.Publishing;
 using Duskrunner.PublishingSdk;
 using Engine;
@@ -56,7 +57,12 @@ public sealed class AgeGateScene : MonoBehaviour
 /// <summary>Loads the data assets, then the next scene at the end of the frame.</summary>
 public sealed class GameLoader : MonoBehaviour
 {
-    protected override void Start() => DataHolder.LoadData("1.0").Done(() => StartCoroutine(LoadNextAtEndOfFrame()));
+    protected override void Start()
+    {
+        // The data assets name generated clips and sprites by resource path, so those come first.
+        ContentResources.Register(GameContentCache.For(Runtime.Current.Platform.ContentRoot));
+        DataHolder.LoadData("1.0").Done(() => StartCoroutine(LoadNextAtEndOfFrame()));
+    }
 
     static IEnumerator LoadNextAtEndOfFrame()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Progression;
+using Duskrunner.UI;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -32,16 +33,6 @@ public sealed class Player : MonoBehaviour
     const string FallName = "Fall";
     const float SmallTorchTweenTime = 0.2f;
 
-    // Statistic keys; the per-segment ones are used as they stand, with nothing appended.
-    const string DeathsInCurrentSegment = "DeathsInCurrentSegment";
-    const string DeathsInWorld = "DeathsInWorld_";
-    const string CollectLights = "CollectLights";
-    const string CollectLightsInWorld = "CollectLights_world_";
-    const string LightsInCurrentSegment = "CollectLights_segment_";
-    const string CollectCoins = "CollectCoins";
-    const string CollectCoinsInWorld = "CollectCoins_world_";
-    const string CoinsInCurrentSegment = "CollectCoins_segment_";
-
     public static event Action<DeathType, string> OnDie = delegate { };
     public static event Action OnStartMove = delegate { };
 
@@ -56,11 +47,13 @@ public sealed class Player : MonoBehaviour
     [NonSerialized] Collider2D? collisionShape;
     [NonSerialized] JumpOnTap jumpOnTap = null!;
     [NonSerialized] SkinHolder? skinHolder;
+    [NonSerialized] HudController_withHalo? hud;
     [NonSerialized] Camera? mainCamera;
     public float speed = 6f;
     [NonSerialized] public State state = State.Idle;
     [NonSerialized] State lastState = State.Idle;
     [NonSerialized] Promise? deathSequencePromise;
+    [NonSerialized] CVStatisticsManager? statistics;
     public float maxDownVelY = 10f;
     [NonSerialized] public bool isPlayerAnimatorInstantiated;
     [NonSerialized] Vector2 savedVelocity;
@@ -79,6 +72,7 @@ public sealed class Player : MonoBehaviour
         skinHolder = GetComponent<SkinHolder>();
         mainCamera = Camera.main;
         lightManager = FindObjectOfType<LightManager>();
+        hud = FindObjectOfType<HudController_withHalo>();
         radar?.SetActive(false);
     }
 
@@ -107,6 +101,8 @@ public sealed class Player : MonoBehaviour
         // Scene objects built alongside the hero become findable only once the scene is in place.
         mainCamera ??= Camera.main;
         lightManager ??= FindObjectOfType<LightManager>();
+        hud ??= FindObjectOfType<HudController_withHalo>();
+        statistics = CVStatisticsManager.Instance;
         gameObject.SetActive(true);
         state = State.Idle;
         jumpOnTap.enabled = false;
@@ -272,10 +268,10 @@ public sealed class Player : MonoBehaviour
             int step = torch.lightAmount == Torch.LightAmount.small ? 1 : 2;
             lightManager.IncreaseLightToIndex(lightManager.lightLevelIndex + step, SmallTorchTweenTime);
         }
-        var world = HeroLinks.worldUniqueId();
-        HeroLinks.CountStat(CollectLights);
-        HeroLinks.CountStat(CollectLightsInWorld + world);
-        HeroLinks.CountStat(LightsInCurrentSegment);
+        var world = Stats.GetWorldUniqueId();
+        CountStat(Stats.CollectLights);
+        CountStat(Stats.CollectLightsInWorld + world);
+        CountStat(Stats.LightsInCurrentSegment);
         playerData.lastGameLights += 1;
         HeroLinks.PlaySfx(SoundId.light_pickup);
     }
@@ -285,18 +281,18 @@ public sealed class Player : MonoBehaviour
         var coin = target.GetComponent<Coin>();
         if (coin is null || !coin.Activated()) return;
         coin.Pickup();
-        var world = HeroLinks.worldUniqueId();
-        HeroLinks.CountStat(CollectCoins);
-        HeroLinks.CountStat(CollectCoinsInWorld + world);
-        HeroLinks.CountStat(CoinsInCurrentSegment);
-        HeroLinks.giveCoins(1);
+        var world = Stats.GetWorldUniqueId();
+        CountStat(Stats.CollectCoins);
+        CountStat(Stats.CollectCoinsInWorld + world);
+        CountStat(Stats.CoinsInCurrentSegment);
+        hud?.GiveCoins(1);
         HeroLinks.PlaySfx(SoundId.coin_pickup);
     }
 
     public void Die(DeathType type, string enemyName)
     {
-        HeroLinks.CountStat(DeathsInCurrentSegment);
-        HeroLinks.CountStat(DeathsInWorld + HeroLinks.worldUniqueId());
+        CountStat(Stats.DeathsInCurrentSegment);
+        CountStat(Stats.DeathsInWorld + Stats.GetWorldUniqueId());
         HeroLinks.StopSfx(SoundId.running);
         body.velocity = Vector2.Zero;
         ToggleGravity(false);
@@ -305,6 +301,8 @@ public sealed class Player : MonoBehaviour
         HeroLinks.PlaySfx(SoundId.thunder);
         OnDie(type, enemyName);
     }
+
+    void CountStat(string key) => statistics?.CountStat(key, 1);
 
     void OnDeathAnimationComplete()
     {

@@ -37,9 +37,9 @@ public static class BlockTemplates
     {
         var w = world.ToString();
         var tiles = WorldDataManager.TileSetOf(world).ToString();
-        foreach (var v in GroundMiddles) yield return ($"{w}_ground_{v}", $"{tiles}_ground_middle_{v[4..]}", Kind.Ground);
+        foreach (var v in GroundMiddles) yield return ($"{w}_ground_{v}", $"{tiles}_ground_{v}", Kind.Ground);
         foreach (var e in GroundEdges) yield return ($"{w}_ground_{e}", $"{tiles}_ground_{e}", e == "mini" ? Kind.Island : Kind.Ground);
-        foreach (var v in WallMiddles) yield return ($"{w}_wall_{v}", $"{tiles}_wall_middle_{v[4..]}", Kind.Wall);
+        foreach (var v in WallMiddles) yield return ($"{w}_wall_{v}", $"{tiles}_wall_{v}", Kind.Wall);
         foreach (var e in WallEdges) yield return ($"{w}_wall_{e}", $"{tiles}_wall_{e}", Kind.Wall);
     }
 

@@ -21,10 +21,9 @@ public sealed class TileSpawner : MonoBehaviour
     [NonSerialized] int radarContacts;
 
     public static bool showTiles = true;
-    static List<float>? _minTileCollisionsList;
 
-    /// <summary>Distinct heights of the shown floor blocks, ascending: element 0 is the lowest floor in view.</summary>
-    public static List<float> minTileCollisionsList => _minTileCollisionsList ??= new List<float>();
+    /// <summary>Distinct heights of the shown floor blocks, ascending: element 0 is the lowest floor in view. Made on first use.</summary>
+    public static List<float>? minTileCollisionsList;
 
     bool IsFloor => CompareTag(FloorTag);
 
@@ -40,7 +39,12 @@ public sealed class TileSpawner : MonoBehaviour
         DespawnTile();
     }
 
-    protected override void OnDisable() => radarContacts = 0;
+    /// <summary>A block switched off with its world is out of view: its floor no longer counts.</summary>
+    protected override void OnDisable()
+    {
+        if (radarContacts > 0 && IsFloor) minTileCollisionsList?.Remove(collisionY);
+        radarContacts = 0;
+    }
 
     public void SpawnTile()
     {
@@ -65,19 +69,23 @@ public sealed class TileSpawner : MonoBehaviour
 
         if (!IsFloor) return;
         collisionY = t.position.Y;
-        var list = minTileCollisionsList;
-        if (!list.Contains(collisionY))
-        {
-            list.Add(collisionY);
-            list.Sort();
-        }
+        AddFloorHeight(collisionY);
+    }
+
+    /// <summary>Adds a shown floor height once and keeps the list sorted.</summary>
+    public static void AddFloorHeight(float y)
+    {
+        minTileCollisionsList ??= new List<float>();
+        if (minTileCollisionsList.Contains(y)) return;
+        minTileCollisionsList.Add(y);
+        minTileCollisionsList.Sort();
     }
 
     public void DespawnTile()
     {
         // Art another block has since taken from the pool is that block's now.
         if (spriteHolder is { } art && art && art.transform.parent == transform) SimplePoolEx.Despawn(art);
-        if (IsFloor) minTileCollisionsList.Remove(collisionY);
+        if (IsFloor) minTileCollisionsList?.Remove(collisionY);
     }
 
     /// <summary>Hides the art of every block under the level holder and forgets the shown floors.</summary>
@@ -86,6 +94,6 @@ public sealed class TileSpawner : MonoBehaviour
         var holder = WorldDataManager.Instance?.levelHolder ?? FindObjectOfType<LevelHolder>(includeInactive: true);
         if (holder)
             foreach (var block in holder!.GetComponentsInChildren<TileSpawner>(includeInactive: true)) block.DespawnTile();
-        minTileCollisionsList.Clear();
+        minTileCollisionsList?.Clear();
     }
 }

@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Duskrunner.Content;
+
+/// <summary>The palette and shape family of one world, read from art/worlds.json.</summary>
+public sealed class WorldStyle
+{
+    public string name = "";
+    public int seed;
+    public string shape = "pines";
+    public string skyTop = "#000000", skyBottom = "#000000", moon = "#ffffff";
+    public string[] far = Array.Empty<string>();
+    public string rim = "#ffffff", fog = "#000000";
+    public string groundBody = "#000000", groundDeep = "#000000", groundTop = "#000000", groundLight = "#ffffff";
+    public string speck = "#000000", accent = "#000000", glow = "#ffffff";
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Rgba> parsed = new();
+
+    /// <summary>A colour of this style, parsed once.</summary>
+    public Rgba C(string hex) => parsed.GetOrAdd(hex, Rgba.Hex);
+}
+
+public static class WorldStyles
+{
+    public static IReadOnlyDictionary<string, WorldStyle> Load(string path)
+    {
+        var styles = JsonSerializer.Deserialize(File.ReadAllText(path), ContentJson.Default.DictionaryStringWorldStyle)
+            ?? throw new ContentFormatException(Path.GetFileName(path), 1, "empty world styles");
+        foreach (var (name, style) in styles)
+        {
+            style.name = name;
+            if (style.far.Length < 3) throw new ContentFormatException(Path.GetFileName(path), 1, $"world '{name}' needs at least three far layer colours");
+        }
+        return styles;
+    }
+}

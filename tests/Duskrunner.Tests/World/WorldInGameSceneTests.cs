@@ -1,0 +1,46 @@
+using System.Numerics;
+using Duskrunner.Game;
+using Duskrunner.Scenes;
+using Duskrunner.Tests.Game;
+using Duskrunner.World;
+using Engine;
+
+namespace Duskrunner.Tests.World;
+
+/// <summary>The authored worlds placed into the game scene as composed, started through the real start-up chain.</summary>
+public sealed class WorldInGameSceneTests
+{
+    static SceneRegistry ScenesWithWorlds() => new SceneRegistry()
+        .Add(GameScenes.Boot, GameScenes.BuildBoot)
+        .Add(GameScenes.Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
+        .Add(GameScenes.Game, () =>
+        {
+            BlockTemplates.RegisterBlocks();
+            GameScenes.BuildGame();
+            // Objects wake once the scene is built, so the world's parts can be added after the manager.
+            var roots = SceneManager.GetActiveScene().GetRootGameObjects();
+            var manager = roots.Select(r => r.GetComponent<GameManager>()).Single(m => m is not null)!;
+            var camera = roots.Select(r => r.GetComponent<Camera>()).Single(c => c is not null)!;
+            WorldScene.Build(manager.wdm, camera.transform);
+        })
+        .Add(GameScenes.AgeGate, HudScene.BuildAgeQuestion);
+
+    [Fact]
+    public void The_tutorial_and_world_0_are_placed_and_the_blocks_near_the_hero_show_their_art()
+    {
+        using var game = GameFlow.Launch(ScenesWithWorlds());
+        game.UntilState(GameManager.GameState.Menu);
+        var holder = EngineObject.FindObjectOfType<LevelHolder>()!;
+
+        Assert.Equal(7, holder.transform.childCount);
+        Assert.Equal(new[] { "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" }, holder.worlds.Select(w => w.name));
+        Assert.Same(holder.tutorial, holder.currentWorld);
+        Assert.Equal(new[] { true, true, false, false, false, false, false },
+            holder.worlds.Prepend(holder.tutorial!).Select(w => w.gameObject.activeSelf));
+        Assert.DoesNotContain(game.Host.Log.Errors, e => e.Message.StartsWith("Cannot find sprite name"));
+        game.Host.Frames(5);
+        var shown = holder.tutorial!.GetComponentsInChildren<TileSpawner>().Where(b => b.transform.childCount > 0).ToList();
+        Assert.NotEmpty(shown);
+        Assert.NotEmpty(TileSpawner.minTileCollisionsList!);
+    }
+}
