@@ -211,7 +211,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        Color4(c.color);
+        // The sprite shader has no "_Color" uniform: a material's colour reaches it as the vertex colour.
+        Color4(boundProgram is null && c.material is { } m2 && m2.HasProperty("_Color") ? c.color * m2.GetColor("_Color") : c.color);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);

@@ -40,7 +40,8 @@ public sealed class DeathScenarioTests
         var sequence = new List<(string what, double at)>();
         DeathAnimationListener.AnimationEvent += type => sequence.Add((type.ToString(), Time.timeAsDouble));
         PlayerAnimator.DeathAnimationCompleteEvent += () => sequence.Add(("complete", Time.timeAsDouble));
-        var pieces = rig.Player.GetComponentsInChildren<QuadRenderer>().Where(q => q.sharedMaterial is not null).ToArray();
+        var pieces = rig.Player.GetComponentsInChildren<QuadRenderer>(includeInactive: true).Where(q => q.sharedMaterial is not null).ToArray();
+        var frame = rig.Player.GetComponentInChildren<SpriteRenderer>()!.gameObject;
         Assert.NotEmpty(pieces);
         var colors = pieces.Select(p => p.color).ToArray();
 
@@ -62,12 +63,15 @@ public sealed class DeathScenarioTests
         Assert.True(complete - darkness > HeroSkinModel.DeathClipLength * (1 - HeroSkinModel.DarknessAt));
         Assert.True(rig.Light.lightPercent < 0.01f, "the light has closed");
         Assert.All(pieces, p => Assert.Equal(0f, p.color.a, 3));
+        Assert.False(frame.activeSelf, "the pieces stand in for the living frames");
 
         rig.UntilState(State.Menu, 60);
         Assert.Equal(lives - 1, rig.manager.playerData.livesData.count);
         Assert.True(Vector3.Distance(restart, rig.Player.transform.position) < 0.1f, "back at the segment's checkpoint");
         Assert.Equal(Player.State.Idle, rig.Player.state);
         Assert.Equal(colors, pieces.Select(p => p.color));
+        rig.host.Frames(2);
+        Assert.True(frame.activeSelf);
         rig.Seconds(0.4);
         Assert.Equal(0.5f, rig.Light.lightPercent, 2);
         Assert.Equal(1, WorldState.CurrentSegmentIndex);
