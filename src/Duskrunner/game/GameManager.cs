@@ -196,6 +196,8 @@ public sealed partial class GameManager : MonoBehaviour
         WorldState.RunStartSegment = WorldState.CurrentSegmentIndex;
         OnStartRun();
         gameState = GameState.Play;
+        // In the tutorial the hero jumps only once a freeze point has taught him to.
+        player.JumpController.stickyGround = !WorldState.DidFinishTutorial;
         player.StartMove(wdm.playerMovementData.initSpeed);
         if (_lm is not null) _lm.tutorialDimmingActive = !WorldState.DidFinishTutorial;
     }

@@ -168,4 +168,28 @@ public sealed class ProgressionScenarioTests
         Assert.Equal(State.Play, ProgressRig.CurrentState);
         Assert.Equal(Player.State.Moving, rig.Player.state);
     }
+
+    [Fact]
+    public void The_tutorials_end_finishes_the_tutorial_and_the_hero_runs_on_into_world_0_without_a_summary()
+    {
+        using var rig = ProgressRig.Start(() => WorldState.DidFinishTutorial = false);
+        rig.Play().Seconds(0.3);
+        Assert.True(rig.Player.JumpController.stickyGround);
+        Assert.Equal(CheckPointType.StartWorld, rig.StartCheckpoint(0).checkPointType);
+        rig.RunThrough(rig.StartCheckpoint(0));
+        Assert.Equal(-1, WorldState.CurrentSegmentIndex); // the tutorial has no segments to count
+
+        rig.RunThrough(rig.EndWorldCheckpoint());
+
+        Assert.True(WorldState.DidFinishTutorial);
+        Assert.Equal(State.Play, ProgressRig.CurrentState);
+        Assert.False(rig.Player.JumpController.stickyGround);
+        Assert.False(rig.manager.worldClearedHUD!.IsShown);
+        Assert.Equal(0, rig.Total(Stats.EndWorldWithParam + "forest"));
+        Assert.Same(rig.parts.levelHolder.worlds[0], rig.World);
+
+        rig.Step("enter world 0", () => rig.RunThrough(rig.StartCheckpoint(0)));
+        rig.UntilState(State.Map, 30); // the map follows the tutorial
+        Assert.Equal(0, WorldState.CurrentSegmentIndex);
+    }
 }
