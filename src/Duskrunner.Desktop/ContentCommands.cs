@@ -7,11 +7,9 @@ public interface IContentCommands
     void ExportSounds(string directory);
 }
 
-// TODO(lead): when Duskrunner.Content.ContentCommands is on main, replace this class with one whose
-// methods call ContentCommands.ExportContactSheet(path) and ContentCommands.ExportSounds(directory),
-// and pass it in Program.cs. Until then the two commands say they are not in this build.
-sealed class UnavailableContentCommands : IContentCommands
+/// <summary>The game's own content, drawn and rendered from the content folder beside the app.</summary>
+sealed class GameContentCommands : IContentCommands
 {
-    public void ExportContactSheet(string path) => throw new NotSupportedException("the contact sheet is not part of this build yet");
-    public void ExportSounds(string directory) => throw new NotSupportedException("sound export is not part of this build yet");
+    public void ExportContactSheet(string path) => Content.ContentCommands.ExportContactSheet(path);
+    public void ExportSounds(string directory) => Content.ContentCommands.ExportSounds(directory);
 }

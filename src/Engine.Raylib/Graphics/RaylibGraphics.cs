@@ -50,6 +50,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public ShaderLibrary Shaders => shaders;
     public RaylibFont Font => font;
     public int PresentedFrames { get; private set; }
+
+    /// <summary>Whether any frame so far had something to draw (start-up scenes often have nothing).</summary>
+    public bool HasDrawnContent { get; private set; }
     internal TextureCache Textures => textures;
 
     /// <summary>The game picture; the window shows it scaled into the letterbox.</summary>
@@ -62,6 +65,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var passes = frame.Passes;
+        if (!HasDrawnContent && frame.CommandCount > 0) HasDrawnContent = true;
         if (!(passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true }))
         {
             // A frame that does not start by clearing the screen must not show the last one.
@@ -189,7 +193,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (texture is null) textureId = Rlgl.GetTextureIdDefault();
         else
         {
-            var tex = textures.View(texture);
+            // A custom shader may read its texture coordinates as 0..1 over the sprite.
+            var tex = textures.View(texture, shared: boundProgram is null);
             textureId = tex.Id;
             var src = c.source;
             if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, texture.width, texture.height);
@@ -211,8 +216,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        // The sprite shader has no "_Color" uniform: a material's colour reaches it as the vertex colour.
-        Color4(boundProgram is null && c.material is { } m2 && m2.HasProperty("_Color") ? c.color * m2.GetColor("_Color") : c.color);
+        Color4(TintOf(in c));
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
@@ -239,6 +243,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var lines = layout.Lines;
         float top = TextLayout.BlockTop(c.alignment, boxHeight, lines.Count, size);
         uint textureId = atlas.TextureId;
+        var tint = TintOf(in c);
 
         for (int li = 0; li < lines.Count; li++)
         {
@@ -263,7 +268,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.SetTexture(textureId);
                     Rlgl.Begin(DrawMode.Quads);
-                    Color4(c.color);
+                    Color4(tint);
                     Rlgl.TexCoord2f(tu0, tvBottom); Rlgl.Vertex2f(a.X, a.Y);
                     Rlgl.TexCoord2f(tu1, tvBottom); Rlgl.Vertex2f(b.X, b.Y);
                     Rlgl.TexCoord2f(tu1, tvTop); Rlgl.Vertex2f(e.X, e.Y);
@@ -274,6 +279,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// The command's colour; under the plain sprite shader a material's "_Color" tints it too, as a
+    /// custom shader would read it from its uniform.
+    /// </summary>
+    Engine.Color TintOf(in DrawCommand c) =>
+        boundProgram is null && c.material is { } m && m.Colors.TryGetValue("_Color", out var tint) ? c.color * tint : c.color;
 
     static void Color4(Engine.Color c) =>
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -37,12 +37,15 @@ internal sealed unsafe class TextureCache : IDisposable
     public int Updates { get; private set; }
     public int AtlasPages => atlas.PageCount;
 
-    /// <summary>For drawing a sprite or quad: small textures come from an atlas page.</summary>
-    public TextureView View(Texture texture)
+    /// <summary>
+    /// For drawing a sprite or quad: small textures come from an atlas page unless the shader needs
+    /// the texture's own 0..1 coordinates (<paramref name="shared"/> false).
+    /// </summary>
+    public TextureView View(Texture texture, bool shared = true)
     {
         switch (texture)
         {
-            case Texture2D t when TextureAtlas.Fits(t):
+            case Texture2D t when shared && TextureAtlas.Fits(t):
             {
                 var gpu = Handle(t);
                 if (!gpu.inAtlas || gpu.atlasFilter != t.filterMode)

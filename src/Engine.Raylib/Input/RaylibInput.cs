@@ -19,6 +19,7 @@ public sealed class RaylibInput : IInputBackend
 
     readonly Func<Letterbox> letterbox;
     readonly StringBuilder typed = new();
+    readonly bool[] pressedInGame = new bool[3];
 
     public RaylibInput(Func<Letterbox> letterbox) { this.letterbox = letterbox; }
 
@@ -30,12 +31,23 @@ public sealed class RaylibInput : IInputBackend
             if (RL.IsKeyReleased(raylibKey)) frame.ReleaseKey(key);
         }
 
-        var pointer = letterbox().ToGame(RL.GetMousePosition());
+        var box = letterbox();
+        var mouse = RL.GetMousePosition();
+        var pointer = box.ToGame(mouse);
         frame.pointerPosition = pointer;
         for (int b = 0; b < Buttons.Length; b++)
         {
-            if (RL.IsMouseButtonPressed(Buttons[b])) frame.PressButton(b, pointer);
-            if (RL.IsMouseButtonReleased(Buttons[b])) frame.ReleaseButton(b, pointer);
+            // A press on the bars beside the game is not a tap; a press inside is released wherever it ends.
+            if (RL.IsMouseButtonPressed(Buttons[b]) && box.Contains(mouse))
+            {
+                pressedInGame[b] = true;
+                frame.PressButton(b, pointer);
+            }
+            if (RL.IsMouseButtonReleased(Buttons[b]) && pressedInGame[b])
+            {
+                pressedInGame[b] = false;
+                frame.ReleaseButton(b, pointer);
+            }
         }
         frame.scrollDelta = RL.GetMouseWheelMoveV();
 

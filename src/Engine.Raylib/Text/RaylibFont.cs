@@ -67,27 +67,88 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
     public float BaseSize => font.BaseSize;
 
     /// <summary>Needs an open window: the atlases are uploaded at once.</summary>
-    public static RaylibFont Load(string? preferredFile = null)
+    public static RaylibFont Load(string? preferredFile = null) => BeginLoad(preferredFile).Finish();
+
+    /// <summary>
+    /// Starts finding the font and rasterising its glyphs on a worker thread (no window needed), so
+    /// the work overlaps opening the window; <see cref="PendingFont.Finish"/> uploads the atlases.
+    /// </summary>
+    public static PendingFont BeginLoad(string? preferredFile = null) => new(Task.Run(() =>
     {
         var path = preferredFile is not null && File.Exists(preferredFile) ? preferredFile : FindSystemFont();
-        if (path is not null)
+        if (path is null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints();
+        var large = Task.Run(() => GlyphSheet.Rasterise(data, AtlasSize, codepoints));
+        var small = GlyphSheet.Rasterise(data, SmallAtlasSize, codepoints);
+        return new Rasterised(path, large.Result, small);
+    }));
+
+    /// <summary>Glyphs rasterised for one size, waiting for their texture.</summary>
+    internal sealed class GlyphSheet
+    {
+        public required RlFont Font;  // without its texture yet
+        public required Raylib_cs.Image Atlas;
+
+        public static GlyphSheet? Rasterise(byte[] data, int size, int[] codepoints)
         {
-            var codepoints = Codepoints();
-            if (LoadAtlas(path, AtlasSize, codepoints) is { } large)
-                return new RaylibFont(large, true, path, LoadAtlas(path, SmallAtlasSize, codepoints));
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+            {
+                var glyphs = RL.LoadFontData(d, data.Length, size, cps, codepoints.Length, Raylib_cs.FontType.Default);
+                if (glyphs == null) return null;
+                Raylib_cs.Rectangle* recs = null;
+                const int padding = 4; // as raylib's own TrueType loading
+                var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+                if (atlas.Data == null)
+                {
+                    RL.UnloadFontData(glyphs, codepoints.Length);
+                    return null;
+                }
+                // Mipmaps made here, off the main thread: software GL takes a tenth of a second for them.
+                RL.ImageMipmaps(&atlas);
+                var font = new RlFont { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+                return new GlyphSheet { Font = font, Atlas = atlas };
+            }
         }
-        var builtIn = RL.GetFontDefault();
-        RL.SetTextureFilter(builtIn.Texture, Raylib_cs.TextureFilter.Point);
-        return new RaylibFont(builtIn, false, "built-in");
+
+        /// <summary>Uploads the atlas (main thread, window open).</summary>
+        public RlFont Upload()
+        {
+            var font = Font;
+            font.Texture = RL.LoadTextureFromImage(Atlas);
+            RL.UnloadImage(Atlas);
+            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+            return font;
+        }
     }
 
-    static RlFont? LoadAtlas(string path, int size, int[] codepoints)
+    internal sealed record Rasterised(string Path, GlyphSheet? Large, GlyphSheet? Small);
+
+    public sealed class PendingFont
     {
-        var loaded = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!RL.IsFontValid(loaded) || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
-        RL.GenTextureMipmaps(ref loaded.Texture);
-        RL.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-        return loaded;
+        readonly Task<Rasterised?> work;
+
+        internal PendingFont(Task<Rasterised?> work) { this.work = work; }
+
+        public RaylibFont Finish()
+        {
+            var done = work.Result;
+            if (done?.Large is not { } large) return LoadBuiltIn();
+            return new RaylibFont(large.Upload(), true, done.Path, done.Small?.Upload());
+        }
+    }
+
+    public const string BuiltIn = "built-in";
+
+    /// <summary>Raylib's own pixel font, drawn crisp.</summary>
+    public static RaylibFont LoadBuiltIn()
+    {
+        var builtIn = RL.GetFontDefault();
+        RL.SetTextureFilter(builtIn.Texture, Raylib_cs.TextureFilter.Point);
+        return new RaylibFont(builtIn, false, BuiltIn);
     }
 
     static string? FindSystemFont()

@@ -32,6 +32,8 @@ public sealed class RaylibHost
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // Rasterising the font's glyphs takes as long as opening the window: do both at once.
+        var font = options.BuiltInFont ? null : RaylibFont.BeginLoad();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try
@@ -40,15 +42,15 @@ public sealed class RaylibHost
             RL.SetExitKey(Key.Null);
             RL.SetWindowMinSize(320, 180);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-            return RunInWindow(createHost);
+            return RunInWindow(createHost, font);
         }
         finally { RL.CloseWindow(); }
     }
 
-    RunSummary RunInWindow(Func<RaylibBackends, Host> createHost)
+    RunSummary RunInWindow(Func<RaylibBackends, Host> createHost, RaylibFont.PendingFont? pendingFont)
     {
-        using var font = RaylibFont.Load();
-        if (font.Source == "built-in") options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
+        using var font = pendingFont?.Finish() ?? RaylibFont.LoadBuiltIn();
+        if (font.Source == RaylibFont.BuiltIn && !options.BuiltInFont) options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
         using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning);
         var input = new RaylibInput(() => letterbox);
         using var audio = RaylibAudio.Open(out var audioWarning);
@@ -60,7 +62,7 @@ public sealed class RaylibHost
         if (audioWarning is not null) Engine.Debug.LogWarning(audioWarning);
 
         int frames = 0;
-        double firstFrame = 0;
+        double firstFrame = 0, firstPicture = 0;
         var sinceFirst = new Stopwatch();
         while (!RL.WindowShouldClose())
         {
@@ -74,16 +76,23 @@ public sealed class RaylibHost
             ShowGamePicture(graphics);
             if (frames == 1)
             {
-                firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                firstFrame = SinceProcessStart();
                 sinceFirst.Start();
             }
+            if (firstPicture == 0 && graphics.HasDrawnContent) firstPicture = SinceProcessStart();
             if (host.QuitRequested || frames >= options.MaxFrames) break;
         }
 
         bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);
         if (options.ScreenshotPath is not null && !shot) options.Report($"Could not write the screenshot to {options.ScreenshotPath}");
         double fps = frames > 1 ? (frames - 1) / sinceFirst.Elapsed.TotalSeconds : 0;
-        return new RunSummary(frames, firstFrame, fps, shot);
+        return new RunSummary(frames, firstFrame, firstPicture, fps, shot);
+    }
+
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     void UpdateLetterbox() =>

@@ -27,6 +27,9 @@ public sealed class RaylibHostOptions
     /// <summary>Write the last frame's game picture here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Draw text with raylib's built-in pixel font even when a TrueType font is installed (what a machine without one shows).</summary>
+    public bool BuiltInFont { get; init; }
+
     /// <summary>Messages of the backend itself (window, font, sound device).</summary>
     public Action<string> Report { get; init; } = Console.Error.WriteLine;
 }
@@ -42,5 +45,9 @@ public sealed class RaylibBackends
     public Func<string, float, float> MeasureText => Graphics.MeasureText;
 }
 
-/// <summary>What a run did: frames drawn, how soon the first one was on screen, the frame rate after it.</summary>
-public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FramesPerSecond, bool ScreenshotWritten);
+/// <summary>
+/// What a run did: frames drawn; seconds from process start until the first frame was on screen and
+/// until the first frame that drew anything (the first menu frame in the game); the frame rate after
+/// the first frame.
+/// </summary>
+public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FirstPictureSeconds, double FramesPerSecond, bool ScreenshotWritten);

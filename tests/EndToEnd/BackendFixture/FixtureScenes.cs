@@ -185,6 +185,12 @@ sealed class StressScene : IFixtureScene
     }
 }
 
+/// <summary>Prints the game going to the background and coming back.</summary>
+sealed class PauseEcho : MonoBehaviour
+{
+    protected override void OnApplicationPause(bool paused) => Console.WriteLine(paused ? "paused" : "resumed");
+}
+
 /// <summary>Prints every press of the primary pointer in game pixels, for the input test.</summary>
 sealed class InputScene : IFixtureScene
 {

@@ -3,13 +3,16 @@ using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
 
-// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N]
+// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N] [--builtin-font]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
 string? screenshot = null;
 int fps = 60;
-for (int i = 1; i + 1 < args.Length; i += 2)
+bool builtInFont = false;
+for (int i = 1; i < args.Length; i += 2)
 {
+    if (args[i] == "--builtin-font") { builtInFont = true; i--; continue; }
+    if (i + 1 >= args.Length) { Console.Error.WriteLine($"option {args[i]} needs a value"); return 2; }
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[i + 1]); break;
@@ -26,6 +29,7 @@ var window = new RaylibHost(new RaylibHostOptions
     ScreenshotPath = screenshot,
     VSync = fps != 0,
     FrameRateCap = fps,
+    BuiltInFont = builtInFont,
 });
 var summary = window.Run(devices =>
 {
@@ -53,7 +57,7 @@ var summary = window.Run(devices =>
     };
     return new Host(new HostOptions
     {
-        Scenes = new SceneRegistry().Add("Fixture", () => { }),
+        Scenes = new SceneRegistry().Add("Fixture", () => new GameObject("Pause echo").AddComponent<PauseEcho>()),
         Graphics = new FixtureGraphics(devices.Graphics, scene),
         Input = devices.Input,
         Audio = devices.Audio,
@@ -62,7 +66,7 @@ var summary = window.Run(devices =>
         MeasureText = devices.MeasureText,
     });
 });
-Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} fps {summary.FramesPerSecond:0.0}");
+Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} first-picture {summary.FirstPictureSeconds:0.000} fps {summary.FramesPerSecond:0.0}");
 return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
 
 sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
@@ -70,17 +74,20 @@ sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraph
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
 
     readonly System.Diagnostics.Stopwatch fill = new(), draw = new();
+    long allocated;
 
     public void Present(DrawList frame)
     {
         fill.Start();
         scene.Fill(frame, frame.FrameCount);
         fill.Stop();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         draw.Start();
         inner.Present(frame);
         draw.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
-            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms per frame");
-        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); }
+            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms, present allocated {allocated / 300} bytes per frame");
+        if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); allocated = 0; }
     }
 }

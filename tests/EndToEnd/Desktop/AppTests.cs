@@ -55,7 +55,7 @@ public sealed class AppTests(DisplayFixture display)
     {
         var folder = Directory.CreateTempSubdirectory("app-").FullName;
         var script = Path.Combine(folder, "taps.txt");
-        File.WriteAllText(script, "120 tap 640 360\n180 key Space\n");
+        File.WriteAllText(script, "# Play on the menu, then a jump\n120 tap 640 288\n180 key Space\n");
         var shot = Path.Combine(folder, "last.png");
         var data = Path.Combine(folder, "data");
 

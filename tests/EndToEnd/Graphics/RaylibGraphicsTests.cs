@@ -12,10 +12,10 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     static readonly (byte, byte, byte) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255),
         White = (255, 255, 255), Yellow = (255, 255, 0), Black = (0, 0, 0), Background = (26, 26, 64);
 
-    Picture Shoot(string scene, int frames = 5)
+    Picture Shoot(string scene, int frames = 5, params string[] more)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("backend-").FullName, scene + ".png");
-        var run = ChildProcess.Run(ChildProcess.FixtureDll, new[] { scene, "--frames", frames.ToString(), "--screenshot", path }, display.Name);
+        var run = ChildProcess.Run(ChildProcess.FixtureDll, new[] { scene, "--frames", frames.ToString(), "--screenshot", path }.Concat(more), display.Name);
         Assert.True(run.ExitCode == 0, run.ToString());
         var picture = Picture.Load(path);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -64,6 +64,13 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
         Assert.True(p[40, 680].B < 40, $"outside the hole is lit: {p[40, 680]}");
         // The title, cream on the dark: glyph pixels in its line.
         Assert.InRange(p.Share(430, 455, 420, 50, (242, 230, 191), tolerance: 40), 0.1, 0.8);
+    }
+
+    [WindowFact]
+    public void Without_a_TrueType_font_text_is_drawn_in_the_built_in_pixel_font()
+    {
+        var p = Shoot("picture", 5, "--builtin-font");
+        Assert.InRange(p.Share(40, 40, 420, 64, White, tolerance: 60), 0.08, 0.7);
     }
 
     [WindowFact]

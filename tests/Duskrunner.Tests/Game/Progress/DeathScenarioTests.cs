@@ -19,13 +19,18 @@ public sealed class DeathScenarioTests
         WorldState.DifficultyLevel = 0;
     };
 
+    sealed class AwakeEnemy : Enemy
+    {
+        public override bool Activated() => true;
+    }
+
     /// <summary>An awake enemy standing on the hero's way.</summary>
     static void EnemyAhead(ProgressRig rig, float distance)
     {
         var go = new GameObject("enemy_bat") { tag = PlayerTags.Enemy };
         go.transform.position = rig.Player.transform.position + new Vector3(distance, 0, 0);
         go.AddComponent<BoxCollider2D>().isTrigger = true;
-        go.AddComponent<Enemy>().Activate(true);
+        go.AddComponent<AwakeEnemy>();
     }
 
     [Theory]
@@ -52,7 +57,7 @@ public sealed class DeathScenarioTests
         Assert.Equal(1, rig.Total(Stats.DeathsInSegmentWithParam + "1_0_0"));
         Assert.Equal(cause == DeathType.Enemy ? "bat" : "Fall", rig.analytics.events.First(e => e.Name == "obstacle_kill")["obstacle_type"]);
         if (cause == DeathType.Fall)
-            Assert.Equal(rig.hero.camera.transform.position.Y - GameManager.FallDeathDepth, rig.Player.transform.position.Y, 2);
+            Assert.Equal(rig.Camera.transform.position.Y - GameManager.FallDeathDepth, rig.Player.transform.position.Y, 2);
 
         rig.Until("the death sequence is over", () => sequence.Any(s => s.what == "complete"), 400);
         Assert.Equal(new[] { "Fadeout", "Particles", "Darkness", "complete" }, sequence.Select(s => s.what));

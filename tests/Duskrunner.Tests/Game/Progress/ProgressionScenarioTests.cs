@@ -186,7 +186,7 @@ public sealed class ProgressionScenarioTests
         Assert.False(rig.Player.JumpController.stickyGround);
         Assert.False(rig.manager.worldClearedHUD!.IsShown);
         Assert.Equal(0, rig.Total(Stats.EndWorldWithParam + "forest"));
-        Assert.Same(rig.parts.levelHolder.worlds[0], rig.World);
+        Assert.Same(rig.levelHolder.worlds[0], rig.World);
 
         rig.Step("enter world 0", () => rig.RunThrough(rig.StartCheckpoint(0)));
         rig.UntilState(State.Map, 30); // the map follows the tutorial

@@ -1,0 +1,123 @@
+using Duskrunner.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
+namespace Duskrunner.Desktop;
+
+/// <summary>The desktop game: reads the command line, opens the window and runs the game's scenes in it.</summary>
+public static class App
+{
+    public const int Ok = 0, Failed = 1, BadUsage = 2, NoDisplay = 3;
+
+    public static int Run(string[] args, IContentCommands content)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Duskrunner: {e.Message}\nTry --help.");
+            return BadUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return Ok;
+        }
+        if (options.ContactSheetPath is not null || options.ExportSoundsDir is not null)
+            return RunContentCommands(options, content);
+
+        string? scriptText = null;
+        if (options.InputScript is { } scriptPath)
+        {
+            try
+            {
+                scriptText = File.ReadAllText(scriptPath);
+                ScriptedInput.Parse(scriptText); // reject a bad script before a window opens
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Duskrunner: cannot use the input script {scriptPath}: {e.Message}");
+                return BadUsage;
+            }
+        }
+
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Duskrunner: cannot use the data folder {options.DataDir}: {e.Message}");
+            return Failed;
+        }
+
+        if (!DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"Duskrunner: {reason}");
+            return NoDisplay;
+        }
+
+        var window = new RaylibHost(new RaylibHostOptions
+        {
+            Fullscreen = options.Fullscreen,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            VSync = options.FrameRate != 0,
+            FrameRateCap = options.FrameRate,
+            Report = line => Console.Error.WriteLine($"Duskrunner: {line}"),
+        });
+        try
+        {
+            var summary = window.Run(devices =>
+            {
+                var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
+                return new Host(new HostOptions
+                {
+                    Scenes = GameScenes.Build(),
+                    Graphics = devices.Graphics,
+                    Audio = devices.Audio,
+                    Input = input,
+                    Clock = devices.Clock,
+                    Device = devices.Device,
+                    // The phone's services run as their development-editor versions on the desktop.
+                    IsEditor = true,
+                    MeasureText = devices.MeasureText,
+                    ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+                    PersistentDataPath = options.DataDir,
+                    Seed = options.Seed,
+                    ResetAssemblies = new[] { typeof(GameScenes).Assembly },
+                    LogSink = WriteLog,
+                });
+            });
+            if (options.Frames is not null || options.ScreenshotPath is not null)
+                Console.WriteLine($"Duskrunner: {summary.Frames} frames, first frame after {summary.FirstFrameSeconds:0.00} s, first picture after {summary.FirstPictureSeconds:0.00} s, {summary.FramesPerSecond:0} fps"
+                                  + (summary.ScreenshotWritten ? $", screenshot {options.ScreenshotPath}" : ""));
+            return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            return NoDisplay;
+        }
+    }
+
+    static void WriteLog(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info) return;
+        Console.Error.WriteLine($"[{entry.Level}] frame {entry.Frame}: {entry.Message}");
+    }
+
+    static int RunContentCommands(DesktopOptions options, IContentCommands content)
+    {
+        try
+        {
+            if (options.ContactSheetPath is { } sheet) content.ExportContactSheet(sheet);
+            if (options.ExportSoundsDir is { } dir) content.ExportSounds(dir);
+            return Ok;
+        }
+        catch (Exception e)
+        {
+            // A command of its own: whatever stopped it is the answer, as one line.
+            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            return Failed;
+        }
+    }
+}
