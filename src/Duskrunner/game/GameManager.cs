@@ -66,6 +66,8 @@ public sealed partial class GameManager : MonoBehaviour
     [NonSerialized] Transform? _tutorialRevivePoint;
     [NonSerialized] LightManager? _lm;
     [NonSerialized] bool subscribed;
+    [NonSerialized] BGPlaformGenerator? _bgPlatforms;
+    [NonSerialized] ParallaxController? _parallax;
 
     public DeathType LastDeathType => _playerDeathType;
     public LightManager? LightManager => _lm;
@@ -355,10 +357,15 @@ public sealed partial class GameManager : MonoBehaviour
 
     void ResetLevelOnLastCheckpoint(bool isTutorial)
     {
+        Enemy.ResetAllEnemies();
         TileSpawner.ResetAll();
+        Torch.ResetAll();
+        Coin.ResetAll();
         BGTile.ResetAll();
+        BgPlatforms?.DoReset();
         player.GetComponent<SkinHolder>()?.SkinUpdated();
         player.gameObject.SetActive(true);
+        Parallax?.ResetPosition();
         ResetPlayerPosition();
         CenterOnPlayer(followPlayerCam);
         gameState = GameState.Menu;
@@ -369,11 +376,19 @@ public sealed partial class GameManager : MonoBehaviour
         ToggleCurrentCheckpointFire();
     }
 
-    /// <summary>
-    /// The fire of the segment's checkpoint burns when the hero stands at it. The checkpoints' fire
-    /// switch is not there yet; this is the one place that will call it.
-    /// </summary>
-    void ToggleCurrentCheckpointFire() { }
+    /// <summary>The fire of the segment's checkpoint burns while the hero stands at it; before the world is entered its first one is out.</summary>
+    void ToggleCurrentCheckpointFire()
+    {
+        var world = wdm.CurrentWorldData;
+        if (world is null || !world || world.startCheckpoints.Count == 0) return;
+        var list = world.startCheckpoints;
+        var segment = WorldState.CurrentSegmentIndex;
+        if (segment < 0) list[0].Toggle(false);
+        else if (segment < list.Count) list[segment].Toggle(true);
+    }
+
+    BGPlaformGenerator? BgPlatforms => _bgPlatforms ??= FindObjectOfType<BGPlaformGenerator>(includeInactive: true);
+    ParallaxController? Parallax => _parallax ??= FindObjectOfType<ParallaxController>();
 
     Promise SetDim(float amount, float time) => _lm is not null ? _lm.SetDimAnimated(amount, time) : Promise.Resolved();
 
@@ -422,5 +437,6 @@ public sealed partial class GameManager : MonoBehaviour
         ResetPlayerPosition();
         CenterOnPlayer(followPlayerCam);
         followPlayerCam.horizontalOffset = cameraPlayerOffsetX;
+        Parallax?.ResetPosition();
     }
 }

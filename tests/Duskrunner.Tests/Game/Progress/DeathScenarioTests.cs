@@ -80,5 +80,6 @@ public sealed class DeathScenarioTests
         rig.Seconds(0.4);
         Assert.Equal(0.5f, rig.Light.lightPercent, 2);
         Assert.Equal(1, WorldState.CurrentSegmentIndex);
+        Assert.True(rig.StartCheckpoint(1).isOn, "the segment's bonfire burns at the restart");
     }
 }
