@@ -11,10 +11,10 @@ public static class BonfireTemplate
     public const string Name = "bonfire_animation";
     public static readonly string[] Variants = { CheckPointTrigger.DefaultVariant, "green_forest", "snow_forest" };
     /// <summary>
-    /// A start checkpoint sits at the centre of its ground cell (the surface half a cell up) and holds
-    /// its fire 0.3 below itself, so the art is lifted by both to stand on the surface.
+    /// A start checkpoint stands in the cell above its ground cell (the surface half a cell below its
+    /// centre) and holds its fire 0.3 below itself, so the art is placed to stand on the surface.
     /// </summary>
-    public const float ArtHeight = 0.8f + 0.3f;
+    public const float ArtHeight = 0.3f - 0.8f;
 
     public static GameObject Build(string name, Func<string, Sprite?> sprite) => Templates.Build(name, go =>
     {

@@ -49,6 +49,9 @@ public static class WorldPlacer
 
         if (node.checkpoint is { } checkpoint)
         {
+            // The builder names the checkpoint's ground cell; it stands in the cell above, where the hero
+            // runs, so the start offsets from it put the hero just above the ground.
+            go.transform.localPosition += new Vector3(0, BlockTemplates.Cell, 0);
             var trigger = go.GetComponent<CheckPointTrigger>() ?? go.AddComponent<CheckPointTrigger>();
             trigger.checkPointType = checkpoint.checkPointType;
             trigger.segmentName = checkpoint.segmentName;
