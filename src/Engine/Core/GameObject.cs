@@ -139,7 +139,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        if (includeInactive || activeInHierarchyValue || IsTemplate) CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
 
