@@ -88,6 +88,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(b.gameObject);
     }
 
+    sealed class SelfDestroyer : MonoBehaviour
+    {
+        public static bool destroyObject;
+        protected override void Awake()
+        {
+            calls.Add($"{gameObject.name}.SelfDestroyer.Awake");
+            if (destroyObject) DestroyImmediate(gameObject); else DestroyImmediate(this);
+        }
+    }
+
+    // A duplicate singleton takes itself away in Awake; its siblings (objects or components) still wake.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whatever_takes_itself_away_during_activation_does_not_skip_the_next_sibling(bool destroyObject)
+    {
+        SelfDestroyer.destroyObject = destroyObject;
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var first = new GameObject("first");
+        first.transform.SetParent(parent.transform, false);
+        first.AddComponent<SelfDestroyer>();
+        first.AddComponent<Probe>();
+        var second = Make("second", parent.transform);
+
+        parent.SetActive(true);
+
+        var expected = destroyObject
+            ? new[] { "first.SelfDestroyer.Awake", "second.Awake", "second.OnEnable" }
+            : new[] { "first.SelfDestroyer.Awake", "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable" };
+        Assert.Equal(expected, calls);
+        Assert.True(second.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void Objects_enabled_during_update_start_on_the_next_frame()
     {
