@@ -6,8 +6,6 @@ internal sealed class AnimationSystem
     // Holes, not shifts: clip events and behaviours may switch animators off while the list is stepped.
     readonly SlotList<Animator> animators = new(static a => ref a.registrySlot);
 
-    public int Count => animators.Count;
-
     public void Register(Animator a) => animators.Add(a);
     public void Unregister(Animator a) => animators.Remove(a);
 

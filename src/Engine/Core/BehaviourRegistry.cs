@@ -11,8 +11,6 @@ internal sealed class BehaviourRegistry
     readonly SlotList<MonoBehaviour> lateUpdates = new(static b => ref b.lateSlot);
     List<MonoBehaviour> pendingStarts = new(), startsRunning = new();
 
-    public int UpdateCount => updates.Count;
-
     public void Enabled(MonoBehaviour b)
     {
         var f = b.Overrides;

@@ -18,8 +18,6 @@ public abstract class EngineObject
 
     public int GetInstanceID() => instanceId;
 
-    internal bool IsAlive => !destroyed;
-
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? x, EngineObject? y)

@@ -18,7 +18,6 @@ internal sealed class RenderSystem
     DrawEntry[] entries = new DrawEntry[256];
     Camera[] cameraOrder = new Camera[4];
 
-    public int RendererCount => renderers.Count;
     /// <summary>The frame of the last draw list built (-1 before the first).</summary>
     public int LastBuiltFrame { get; private set; } = -1;
     public int CameraCount => cameras.Count;

@@ -72,8 +72,6 @@ internal sealed class RoutineScheduler
 {
     List<Coroutine> active = new(), next = new();
 
-    public int Count => active.Count;
-
     public Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
         var routine = new Coroutine(owner, body);
