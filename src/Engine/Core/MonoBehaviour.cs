@@ -84,7 +84,7 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>Calls a method of this behaviour by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) =>
-        StartCoroutine(InvokeLater(methodName, delay));
+        StartCoroutine(InvokeLater(methodName, delay)).isInvoke = true;
 
     IEnumerator InvokeLater(string methodName, float delay)
     {
@@ -92,7 +92,13 @@ public abstract class MonoBehaviour : Behaviour
         MessageDispatch.Call(this, methodName, null);
     }
 
-    public void CancelInvoke() => StopAllCoroutines();
+    /// <summary>Cancels the pending <see cref="Invoke"/> calls; routines keep running.</summary>
+    public void CancelInvoke()
+    {
+        if (routines is null) return;
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (routines[i].isInvoke) routines[i].Stop();
+    }
 
     internal MethodFlags Overrides => MethodFlagsCache.For(GetType());
 }

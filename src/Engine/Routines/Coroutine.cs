@@ -9,6 +9,7 @@ public sealed class Coroutine
     readonly Stack<IEnumerator> stack = new(2);
     internal object? waitingOn;   // Wait, Coroutine, or null for one frame
     internal int resumeFrame;     // a bare yield resumes on a later frame than the one it was made in
+    internal bool isInvoke;       // a delayed call made by Invoke, which CancelInvoke ends
     public bool IsRunning { get; private set; } = true;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator body)

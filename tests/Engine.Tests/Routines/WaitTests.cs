@@ -95,4 +95,28 @@ public sealed class WaitTests : IDisposable
         Assert.False(c.IsRunning);
         Assert.True(host.Log.Contains("inactive", LogLevel.Warning));
     }
+
+    sealed class Caller : MonoBehaviour
+    {
+        public int rang;
+        void Ring() => rang++;
+    }
+
+    [Fact]
+    public void Cancel_invoke_cancels_pending_calls_and_leaves_routines_running()
+    {
+        var r = NewRunner();
+        var caller = r.gameObject.AddComponent<Caller>();
+        var routine = caller.StartCoroutine(r.After(Wait.Seconds(1)));
+        caller.Invoke("Ring", 0.5f);
+        caller.CancelInvoke();
+        host.Seconds(1.1);
+        Assert.Equal(0, caller.rang);
+        Assert.False(routine.IsRunning);
+        Assert.NotNull(r.doneAt);
+
+        caller.Invoke("Ring", 0.5f);
+        host.Seconds(0.6);
+        Assert.Equal(1, caller.rang);
+    }
 }
