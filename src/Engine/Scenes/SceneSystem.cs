@@ -108,11 +108,13 @@ internal sealed class SceneSystem
     {
         if (nameOrPath.Contains('/'))
         {
+            // A path names a root, then children below it ("/Root" is the root itself).
             var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var go in AllObjects())
-                if (go.transform.parent is null && go.name == parts[0] && go.activeInHierarchy)
+            foreach (var scene in LiveScenes())
+                foreach (var root in scene.roots)
                 {
-                    var t = go.transform.Find(parts[1]);
+                    if (root.name != parts[0] || !root.activeInHierarchy) continue;
+                    var t = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
                     if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
                 }
             return null;

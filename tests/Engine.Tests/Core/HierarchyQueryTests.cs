@@ -3,7 +3,7 @@ using Engine.Testing;
 
 namespace Engine.Tests.Core;
 
-public sealed class ComponentQueryTests : IDisposable
+public sealed class HierarchyQueryTests : IDisposable
 {
     readonly HeadlessHost host = HeadlessHost.StartEmpty();
     public void Dispose() => host.Dispose();
@@ -29,5 +29,22 @@ public sealed class ComponentQueryTests : IDisposable
         Assert.True(middle.activeSelf);
         Assert.Equal(expected, middle.GetComponentsInChildren<Marker>(includeInactive).Length);
         Assert.Equal(expected > 0, middle.GetComponentInChildren<Marker>(includeInactive) is not null);
+    }
+
+    [Theory]
+    [InlineData("Canvas", "Canvas")]
+    [InlineData("/Canvas", "Canvas")]
+    [InlineData("Canvas/Panel/Button", "Button")]
+    [InlineData("/Canvas/Panel", "Panel")]
+    [InlineData("Panel/Button", null)]     // a path starts at a root
+    [InlineData("Canvas/Missing", null)]
+    public void Find_takes_a_name_or_a_path_from_a_root(string query, string? expected)
+    {
+        var canvas = new GameObject("Canvas");
+        var panel = new GameObject("Panel");
+        panel.transform.SetParent(canvas.transform, false);
+        new GameObject("Button").transform.SetParent(panel.transform, false);
+
+        Assert.Equal(expected, GameObject.Find(query)?.name);
     }
 }
