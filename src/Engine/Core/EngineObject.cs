@@ -12,7 +12,7 @@ public abstract class EngineObject
 
     [NonSerialized] internal int instanceId = Interlocked.Increment(ref nextInstanceId);
     [NonSerialized] internal bool destroyed;
-    [NonSerialized] internal bool destroyQueued;
+    [NonSerialized] internal bool destroyQueued;   // to be destroyed at the end of this frame
 
     public virtual string name { get; set; } = "";
 

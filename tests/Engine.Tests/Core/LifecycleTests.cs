@@ -123,6 +123,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_destroy_after_a_delayed_one_still_takes_effect_at_the_end_of_the_frame()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        EngineObject.Destroy(a.gameObject, 5f);
+        EngineObject.Destroy(a.gameObject);
+        EngineObject.Destroy(b.gameObject, 0.5f);
+        host.Frame();
+        Assert.False(a.gameObject);
+        Assert.True(b.gameObject);
+        host.Seconds(0.5);
+        Assert.False(b.gameObject);
+    }
+
+    [Fact]
     public void Objects_enabled_during_update_start_on_the_next_frame()
     {
         var spawner = new GameObject("spawner").AddComponent<Spawner>();
