@@ -15,7 +15,7 @@ namespace Duskrunner.Game;
 /// runs the death flow and puts the level back to the last checkpoint. Its class-level state says
 /// what every other part of the game may do this frame.
 /// </summary>
-public sealed class GameManager : MonoBehaviour
+public sealed partial class GameManager : MonoBehaviour
 {
     public enum GameState
     {
@@ -66,6 +66,8 @@ public sealed class GameManager : MonoBehaviour
     [NonSerialized] Transform? _tutorialRevivePoint;
     [NonSerialized] LightManager? _lm;
     [NonSerialized] bool subscribed;
+    [NonSerialized] BGPlaformGenerator? _bgPlatforms;
+    [NonSerialized] ParallaxController? _parallax;
 
     public DeathType LastDeathType => _playerDeathType;
     public LightManager? LightManager => _lm;
@@ -82,6 +84,9 @@ public sealed class GameManager : MonoBehaviour
         {
             _instance = this;
             _lm = FindObjectOfType<LightManager>();
+            statisticsManager = CVStatisticsManager.Instance;
+            LinkProgress();
+            EnsureProgressScreens();
             _startPosition = startPoint.position;
             gameState = GameState.Init;
             playerData.Load();
@@ -110,7 +115,10 @@ public sealed class GameManager : MonoBehaviour
                 gameState = GameState.Menu;
                 hudController.ShowMainMenu(animated: true, isGameOver: false);
             });
+            ToggleCurrentCheckpointFire();
+            InitBg();
             CenterOnPlayer(followPlayerCam);
+            Statistics.Initialize();
             StartEvent();
 
             var facade = Facade;
@@ -130,6 +138,7 @@ public sealed class GameManager : MonoBehaviour
         subscribed = true;
         Player.OnDie += Player_OnDie;
         Player.OnStartMove += Player_OnStartMove;
+        CheckPointTrigger.HitCheckpointEvent += CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent += OnGameReady;
         ORBITWrapper.LocationShownEvent += OnLocationShown;
     }
@@ -140,6 +149,7 @@ public sealed class GameManager : MonoBehaviour
         subscribed = false;
         Player.OnDie -= Player_OnDie;
         Player.OnStartMove -= Player_OnStartMove;
+        CheckPointTrigger.HitCheckpointEvent -= CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent -= OnGameReady;
         ORBITWrapper.LocationShownEvent -= OnLocationShown;
     }
@@ -188,6 +198,8 @@ public sealed class GameManager : MonoBehaviour
         WorldState.RunStartSegment = WorldState.CurrentSegmentIndex;
         OnStartRun();
         gameState = GameState.Play;
+        // In the tutorial the hero jumps only once a freeze point has taught him to.
+        player.JumpController.stickyGround = !WorldState.DidFinishTutorial;
         player.StartMove(wdm.playerMovementData.initSpeed);
         if (_lm is not null) _lm.tutorialDimmingActive = !WorldState.DidFinishTutorial;
     }
@@ -197,6 +209,7 @@ public sealed class GameManager : MonoBehaviour
         CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_play_button, false);
         CVAudioManager.Instance?.DoPlayMusic(SoundId.music_game, true, 1);
         hudController.OnStartRun();
+        Statistics.OnStartRun();
         playerData.StartNewRun();
         Facade?.SetStartPlayTime();
     }
@@ -230,12 +243,14 @@ public sealed class GameManager : MonoBehaviour
         Debug.Log("Player pause");
         player.TogglePause(true);
         hudController.OnPause();
+        Statistics.OnPause();
     }
 
     public void ResumeGame()
     {
         TogglePause(false);
         gameState = GameState.Play;
+        Statistics.OnResume();
         player.TogglePause(false);
     }
 
@@ -286,6 +301,10 @@ public sealed class GameManager : MonoBehaviour
     void Player_OnDie(DeathType deathType, string enemyName)
     {
         _playerDeathType = deathType;
+        Statistics.CountStat(Stats.DeathsInSegmentWithParam + Decimal(WorldState.CurrentSegmentIndex) + "_" +
+            Decimal(WorldState.CurrentWorldIndex) + "_" + Decimal(WorldState.DifficultyLevel), 1);
+        var cut = enemyName.IndexOf('_');
+        DuskrunnerAnalyticsService.LogDeath(cut >= 0 ? enemyName[(cut + 1)..] : enemyName);
         SetDeathSequence();
     }
 
@@ -322,13 +341,14 @@ public sealed class GameManager : MonoBehaviour
         playerData.lastScore = playerData.score;
         if (playerData.score > playerData.highScore) playerData.highScore = playerData.score;
         playerData.Save();
+        Statistics.OnGameOver();
         hudController.OnEndRun(isGameOver && WorldState.DidFinishTutorial).Done(() => ResetLevelOnLastCheckpoint(false));
     }
 
     public void EndRun()
     {
         if (!WorldState.DidFinishTutorial) _tutorialRevivePoint = null;
-        Facade?.RequestUpdateLeaderboard(0);
+        Facade?.RequestUpdateLeaderboard(Statistics.GetStatValueTotal(Stats.LeaderBoardScore));
         TogglePause(true);
         player.ToggleRadar(false);
         CVPlayerPrefs.Save();
@@ -337,7 +357,15 @@ public sealed class GameManager : MonoBehaviour
 
     void ResetLevelOnLastCheckpoint(bool isTutorial)
     {
+        Enemy.ResetAllEnemies();
+        TileSpawner.ResetAll();
+        Torch.ResetAll();
+        Coin.ResetAll();
+        BGTile.ResetAll();
+        BgPlatforms?.DoReset();
+        player.GetComponent<SkinHolder>()?.SkinUpdated();
         player.gameObject.SetActive(true);
+        Parallax?.ResetPosition();
         ResetPlayerPosition();
         CenterOnPlayer(followPlayerCam);
         gameState = GameState.Menu;
@@ -345,7 +373,22 @@ public sealed class GameManager : MonoBehaviour
         player.SetGravity(true);
         player.SetIdle();
         SetDim(0.5f, 0.3f);
+        ToggleCurrentCheckpointFire();
     }
+
+    /// <summary>The fire of the segment's checkpoint burns while the hero stands at it; before the world is entered its first one is out.</summary>
+    void ToggleCurrentCheckpointFire()
+    {
+        var world = wdm.CurrentWorldData;
+        if (world is null || !world || world.startCheckpoints.Count == 0) return;
+        var list = world.startCheckpoints;
+        var segment = WorldState.CurrentSegmentIndex;
+        if (segment < 0) list[0].Toggle(false);
+        else if (segment < list.Count) list[segment].Toggle(true);
+    }
+
+    BGPlaformGenerator? BgPlatforms => _bgPlatforms ??= FindObjectOfType<BGPlaformGenerator>(includeInactive: true);
+    ParallaxController? Parallax => _parallax ??= FindObjectOfType<ParallaxController>();
 
     Promise SetDim(float amount, float time) => _lm is not null ? _lm.SetDimAnimated(amount, time) : Promise.Resolved();
 
@@ -394,5 +437,6 @@ public sealed class GameManager : MonoBehaviour
         ResetPlayerPosition();
         CenterOnPlayer(followPlayerCam);
         followPlayerCam.horizontalOffset = cameraPlayerOffsetX;
+        Parallax?.ResetPosition();
     }
 }

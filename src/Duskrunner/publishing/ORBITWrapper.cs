@@ -122,8 +122,21 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         NativeLog("OrbitWrapper InitializeORBITCore complete");
     }
 
-    // The game-facing services (ads, analytics, social, ...) are not installed yet; they stay null.
-    void FetchServices() { }
+    IOrbitAnalytics? analyticsService;
+    IOrbitSocial? socialService;
+
+    /// <summary>
+    /// Whether the device is online. The network check hooks in here; until then the device counts
+    /// as online, so game-services reports depend on the sign-in alone.
+    /// </summary>
+    public static Func<bool> hasInternetConnection = () => true;
+
+    /// <summary>Takes the services the SDK manager has now; one that is not installed stays null.</summary>
+    public void FetchServices()
+    {
+        analyticsService = ORBITMgr.Instance.GetAnalyticsService();
+        if (orbitMgr is not null) socialService = orbitMgr.GetSocial();
+    }
 
     public void TellOrbitAppIsReady()
     {
@@ -148,7 +161,13 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
             Debug.Log("========== orbit ready");
             isOrbitInitialized = true;
             FetchServices();
-            NativeLog("OrbitWrapper Social Service is null => no login");
+            if (socialService is not null)
+            {
+                NativeLog("OrbitWrapper Social Service about to login");
+                socialService.Init();
+                NativeLog("OrbitWrapper Social Service after login");
+            }
+            else NativeLog("OrbitWrapper Social Service is null => no login");
         }
         NativeLog("ORBITWrapper OnOrbitReady");
         waitingForORBIT = false;
@@ -245,9 +264,60 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         return promise;
     }
 
+    /// <summary>The advertising step before a world; resolves after it whatever it showed.</summary>
+    public Promise<bool> ShowInterstitialPreLevel() => ShowLocation(ORBITLocation.preLevel);
+
+    /// <summary>The advertising step after a world or a run; resolves after it whatever it showed.</summary>
+    public Promise<bool> ShowInterstitialPostLevel() => ShowLocation(ORBITLocation.postLevel);
+
     // ---- services ----
 
-    public void RequestUpdateLeaderboard(int score) => Debug.Log("OrbitWrapper socialService=null");
+    public void LogEvent(string eventId, IDictionary<string, string> parameters) =>
+        analyticsService?.LogEvent(eventId, parameters, false);
+
+    public bool IsSocialServiceAvailable() => socialService is not null;
+
+    public bool IsSocialConnected() => socialService is not null && socialService.IsAuthenticated();
+
+    static bool IsGP => DataHolder.orbitData?.IsGP ?? false;
+
+    public bool ShouldShowSocialConnectButton() => socialService is not null && IsGP && !socialService.IsAuthenticated();
+
+    public bool ShouldShowSocialDisconnectButton() => socialService is not null && IsGP && socialService.IsAuthenticated();
+
+    public void RequestSocialConnect() => socialService?.Authenticate();
+
+    public void RequestSocialDisconnect()
+    {
+        if (socialService is not null && IsGP) socialService.SignOut();
+    }
+
+    public void RequestUpdateLeaderboard(int score)
+    {
+        if (socialService is null)
+        {
+            Debug.Log("OrbitWrapper socialService=null");
+            return;
+        }
+        var leaderboardId = DataHolder.orbitData?.LeaderboardId ?? "";
+        if (score <= lastReportedLeaderboardScore || leaderboardId.Length == 0) return;
+        socialService.SetPlayerScore(leaderboardId, score);
+        lastReportedLeaderboardScore = score;
+        CVPlayerPrefs.SetInt(SaveKeys.LastReportedLeaderboardScore, score);
+    }
+
+    public void RequestOpenLeaderboard() => socialService?.ShowLeaderboard();
+
+    public void RequestOpenAchivements() => socialService?.ShowAchievements();
+
+    /// <summary>True when the unlock was sent: only online and signed in.</summary>
+    public bool RequestReportAchivement(string achivementId)
+    {
+        if (!hasInternetConnection() || !IsSocialConnected()) return false;
+        var url = DataHolder.orbitData?.GetAchivUrl(achivementId) ?? achivementId;
+        socialService!.ReportProgress(url, 100);
+        return true;
+    }
 
     public void NativeLog(string msg) => OrbitUtils.NativeLog(msg);
 }

@@ -40,10 +40,11 @@ public static class GameScenes
         var playerData = new PlayerData();
         if (DataHolder.soundsData is { } sounds) AudioManagerBuilder.Create(sounds);
 
-        // The worlds' blocks and art: templates by name, art drawn from the generated content.
+        // The worlds' blocks, level objects and art: templates by name, art drawn from the generated content.
         BlockTemplates.RegisterBlocks();
+        LevelObjectTemplates.Register();
         var content = GameContentCache.For(Runtime.Current.Platform.ContentRoot);
-        WorldArt.source = WorldArt.FromSprites(content.Art.Has, content.Art.GetSprite);
+        WorldArt.source = BonfireTemplate.Dressing(WorldArt.FromSprites(content.Art.Has, content.Art.GetSprite), content.Art.GetSprite);
 
         // The tutorial's first segment starts on the block at the origin (cell-centred, its top half a cell up);
         // after the tutorial the game manager starts the hero at the saved checkpoint instead.
@@ -51,6 +52,7 @@ public static class GameScenes
         start.transform.position = new Vector3(0, BlockTemplates.Cell / 2 + HeroBuilder.StandingHeight, 0);
         var rig = HeroBuilder.Build(start.transform.position);
         rig.player.playerData = playerData;
+        rig.radar.AddComponent<PlayerRadar>().playerData = playerData;
         var player = rig.player;
         var follow = rig.follow;
 

@@ -119,7 +119,8 @@ public static class HeroBuilder
 
         var skins = go.AddComponent<SkinHolder>();
         skins.jumpOnTap = jump;
-        skins.modelFactory = () => PlainSkin(t);
+        skins.modelFactory = () => HeroSkinModel.Build(t.bodySize, t.feetInset);
+        skins.selectedSkinName = HeroSkinModel.SkinId;
 
         var player = go.AddComponent<Player>();
         player.radar = radar;

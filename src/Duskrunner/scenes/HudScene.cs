@@ -1,9 +1,11 @@
 using System.Numerics;
+using Duskrunner.Content;
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.UI;
 using Engine;
 using Engine.UI;
+using Canvas = Engine.UI.Canvas;
 using Color = Engine.Color;
 
 namespace Duskrunner.Scenes;
@@ -17,7 +19,7 @@ public static class HudScene
     static readonly Color Backdrop = new(0f, 0f, 0.02f, 0.65f);
     static readonly Color Panel = new(0.05f, 0.05f, 0.08f, 0.85f);
     static readonly Color ButtonFace = new(0.85f, 0.55f, 0.2f, 1f);
-    static readonly Color Ink = new(0.95f, 0.9f, 0.8f, 1f);
+    static readonly Color Ink = HudKit.Ink;
 
     public static HudController_withHalo Build(PlayerData playerData)
     {
@@ -30,27 +32,36 @@ public static class HudScene
         hud.playerData = playerData;
         var root = canvasObject.transform;
 
+        var kit = HudKit.ForRunningGame();
         hud.darkBGMask = FullScreen("DarkBGMask", root, Backdrop, takesPointer: false);
         hud.darkBGMask.SetActive(false);
 
         hud.menuHUD = Screen("MenuHUD", root);
-        hud.titleHolder = Label("Title", hud.menuHUD.transform, "D U S K R U N N E R", 72, new Vector2(0.5f, 0.72f), new Vector2(900, 120)).gameObject;
-        hud.currencyText = Label("Coins", hud.menuHUD.transform, "0", 40, new Vector2(0.9f, 0.92f), new Vector2(200, 60));
-        ButtonAt("PlayButton", hud.menuHUD.transform, "Play", new Vector2(0.5f, 0.4f), new Vector2(320, 110), hud.PlayButtonClicked);
+        var title = Rect("Title", hud.menuHUD.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
+        kit.Picture(title, ArtNames.Title, HudKit.PixelScale + 1);
+        hud.titleHolder = title.gameObject;
+        hud.currencyText = Counter(kit, hud.menuHUD.transform, "Coins", ArtNames.Icon("coin"), new Vector2(0.89f, 0.92f));
+        Counter(kit, hud.menuHUD.transform, "Lives", ArtNames.Icon("heart"), new Vector2(0.11f, 0.92f))
+            .gameObject.AddComponent<HudCounter>().Show(() => playerData.livesData.count);
+        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1);
 
         hud.gameplayHUD = Screen("GameplayHUD", root);
-        ButtonAt("PauseButton", hud.gameplayHUD.transform, "II", new Vector2(0.95f, 0.9f), new Vector2(90, 90), hud.PauseButtonClicked);
+        RoundButton(kit, "PauseButton", hud.gameplayHUD.transform, "pause", new Vector2(0.95f, 0.9f), hud.PauseButtonClicked);
+        Counter(kit, hud.gameplayHUD.transform, "RunCoins", ArtNames.Icon("coin"), new Vector2(0.11f, 0.92f))
+            .gameObject.AddComponent<HudCounter>().Show(() => playerData.lastGameCoins);
 
         hud.pauseHUD = Screen("PauseHUD", root);
-        Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.7f), new Vector2(600, 100));
-        ButtonAt("ResumeButton", hud.pauseHUD.transform, "Resume", new Vector2(0.5f, 0.48f), new Vector2(320, 100), hud.ResumeButtonClicked);
-        ButtonAt("HomeButton", hud.pauseHUD.transform, "Home", new Vector2(0.5f, 0.3f), new Vector2(320, 100), hud.HomeButtonClicked);
+        kit.Panel(Rect("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");
+        Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.64f), new Vector2(600, 100)).color = HudKit.EmberInk;
+        RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1);
+        RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.44f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);
-        var panel = Rect("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 360));
-        panel.gameObject.AddComponent<Image>().color = Panel;
-        Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.65f), new Vector2(700, 140));
-        ButtonAt("OkButton", panel.transform, "OK", new Vector2(0.5f, 0.2f), new Vector2(220, 90), hud.LifeLostClosed);
+        var panel = Rect("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 400));
+        kit.Panel(panel, "ui_panel");
+        kit.Picture(Rect("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
+        Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.52f), new Vector2(700, 140));
+        WideButton(kit, "OkButton", panel.transform, "OK", new Vector2(0.5f, 0.2f), new Vector2(240, 84), hud.LifeLostClosed);
 
         hud.settingsButton = new GameObject("SettingsButton");
         hud.settingsButton.transform.SetParent(root, false);
@@ -72,14 +83,15 @@ public static class HudScene
         var gate = canvasObject.AddComponent<AgeGateScene>();
         var root = canvasObject.transform;
 
+        var kit = HudKit.ForRunningGame();
         Label("Question", root, "How old are you?", 48, new Vector2(0.5f, 0.7f), new Vector2(800, 100));
         var fieldRect = Rect("AgeField", root, new Vector2(0.5f, 0.5f), new Vector2(300, 90));
-        fieldRect.gameObject.AddComponent<Image>().color = Panel;
+        kit.Panel(fieldRect, "ui_panel_dark").raycastTarget = true;
         var field = fieldRect.gameObject.AddComponent<InputField>();
         field.contentType = InputField.ContentType.IntegerNumber;
         field.characterLimit = 3;
         field.textComponent = Label("Text", fieldRect.transform, "", 44, new Vector2(0.5f, 0.5f), new Vector2(280, 80));
-        ButtonAt("ConfirmButton", root, "OK", new Vector2(0.5f, 0.3f), new Vector2(220, 90), gate.OnClick);
+        WideButton(kit, "ConfirmButton", root, "OK", new Vector2(0.5f, 0.3f), new Vector2(240, 84), gate.OnClick);
     }
 
     static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
@@ -132,6 +144,42 @@ public static class HudScene
         label.color = Ink;
         label.raycastTarget = false;
         return label;
+    }
+
+    /// <summary>A number beside its icon on a dark plate; the plate and icon are siblings drawn under the text.</summary>
+    static Text Counter(HudKit kit, Transform parent, string name, string icon, Vector2 anchor)
+    {
+        kit.Panel(Rect(name + "Plate", parent, anchor, new Vector2(190, 66)), "ui_panel_dark");
+        var iconRect = Rect(name + "Icon", parent, anchor, Vector2.Zero);
+        kit.Picture(iconRect, icon);
+        iconRect.anchoredPosition = new Vector2(-58, 0);
+        var label = Label(name, parent, "0", 38, anchor, new Vector2(110, 60));
+        label.rectTransform.anchoredPosition = new Vector2(30, 0);
+        label.alignment = TextAnchor.MiddleLeft;
+        return label;
+    }
+
+    /// <summary>A round kit button carrying its icon, with an optional caption below it.</summary>
+    static Button RoundButton(HudKit kit, string name, Transform parent, string icon, Vector2 anchor, Action onClick,
+        string? caption = null, float scale = HudKit.PixelScale)
+    {
+        var rt = Rect(name, parent, anchor, Vector2.Zero);
+        var button = HudKit.MakeButton(kit.Picture(rt, ArtNames.Button(icon), scale), onClick);
+        if (caption is not null)
+        {
+            var label = Label("Label", rt.transform, caption, 26, new Vector2(0.5f, 0f), new Vector2(220, 40));
+            label.rectTransform.anchoredPosition = new Vector2(0, -26);
+        }
+        return button;
+    }
+
+    /// <summary>A wide ember kit button with its caption on the face.</summary>
+    static Button WideButton(HudKit kit, string name, Transform parent, string caption, Vector2 anchor, Vector2 size, Action onClick)
+    {
+        var rt = Rect(name, parent, anchor, size);
+        var button = HudKit.MakeButton(kit.Panel(rt, "ui_button_wide"), onClick);
+        Label("Label", rt.transform, caption, (int)(size.Y * 0.45f), new Vector2(0.5f, 0.5f), size).color = HudKit.DarkInk;
+        return button;
     }
 
     static Button ButtonAt(string name, Transform parent, string caption, Vector2 anchor, Vector2 size, Action onClick)

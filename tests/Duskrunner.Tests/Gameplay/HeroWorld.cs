@@ -28,7 +28,8 @@ public sealed class HeroWorld : IDisposable
     public HeroWorld()
     {
         host = GameHost.Start();
-        HeroLinks.playSfx = (id, _) => sounds.Add(id);
+        // The looping running sound follows the run animation; the jump sounds are what is checked here.
+        HeroLinks.playSfx = (id, loop) => { if (!loop) sounds.Add(id); };
         Player.OnDie += (type, name) => deaths.Add((type, name));
         JumpOnTap.JumpEvent += () => jumps++;
         JumpOnTap.LandEvent += () => landings++;

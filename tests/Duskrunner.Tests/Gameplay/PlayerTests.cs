@@ -3,6 +3,7 @@ using Duskrunner.Audio;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
 using Duskrunner.Scenes;
+using Duskrunner.World;
 using Engine;
 
 namespace Duskrunner.Tests.Gameplay;
@@ -164,8 +165,8 @@ public sealed class PlayerTests : IDisposable
         {
             var t = go.AddComponent<Torch>();
             t.lightAmount = amount;
-            t.Activate(activated);
-            t.isCollected = collected;
+            if (activated) t.Activate();
+            if (collected) t.Collect();
         }).GetComponent<Torch>()!;
 
         world.Frames(40);
@@ -184,7 +185,15 @@ public sealed class PlayerTests : IDisposable
     {
         world.Ground(-10, 60).Hero(0).Run();
         world.player.playerData.invincible = invincible;
-        var enemy = Pickup("enemy", world.player.transform.position.X + 3, go => go.AddComponent<Enemy>().Activate(activated));
+        var wdm = new WorldDataManager();
+        wdm.worldEnemySprites.Add(new WorldEnemiesData { worldType = WorldType.forest, enemies = { new EnemySpriteData { enemyId = "bat", template = "bat_forest" } } });
+        LevelObjectLinks.worldData = () => wdm;
+        var enemy = Pickup("enemy", world.player.transform.position.X + 3, go =>
+        {
+            var e = go.AddComponent<Enemy>();
+            e.templateName = "bat";
+            if (activated) e.Activate();
+        });
         enemy.name = "enemy_bat";
 
         world.Frames(40);
@@ -197,7 +206,7 @@ public sealed class PlayerTests : IDisposable
     {
         world.Ground(-10, 60).Hero(0).Run();
         var x = world.player.transform.position.X;
-        Pickup("coin", x + 2, go => go.AddComponent<Coin>().Activate(true));
+        Pickup("coin", x + 2, go => go.AddComponent<Coin>().Activate());
         Pickup("coin", x + 3, go => go.AddComponent<Coin>());
         Pickup("death", x + 5, _ => { });
 

@@ -165,7 +165,7 @@ public sealed class WorldDataTests
         Assert.Equal(3 * 4, pools.enemies!.childCount);
         Assert.Equal(4, pools.enemies.Children.Count(c => c.name.StartsWith("shadow (")));
         Assert.Equal(5, pools.coins!.childCount);
-        Assert.Equal(1, pools.lights!.childCount);
+        Assert.Equal(0, pools.lights!.childCount); // its one bonfire went to the start checkpoint the game manager switched at start
         Assert.All(pools.enemies.Children, c => Assert.False(c.gameObject.activeSelf));
     }
 

@@ -1,51 +1,100 @@
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.Gameplay;
 
-/// <summary>Marks a skin model's feet and its animator.</summary>
-public sealed class SkinParts : MonoBehaviour
-{
-    public Transform groundPosition = null!;
-    public PlayerAnimator? animator;
-}
-
 /// <summary>
-/// Builds the selected skin model under the hero and hands its feet to the jump controller. The
-/// model comes from <see cref="modelFactory"/> (the skins' art builds the real ones).
+/// Builds or reuses the selected skin's model under the hero, keeps only that one active, hands its
+/// feet to the jump controller and its animator the gameplay events.
 /// </summary>
 public sealed class SkinHolder : MonoBehaviour
 {
+    public const string CloneSuffix = "(Clone)";
+
     public event Action skinUpdatedEvent = delegate { };
 
-    /// <summary>Builds the model of the selected skin; its name tells whether it is already worn.</summary>
+    /// <summary>
+    /// The selected skin's template and the ids of every skin, as the skins manager answers them. Until
+    /// the skins manager is in the scene these stay unset and <see cref="modelFactory"/> builds the one skin.
+    /// </summary>
+    public Func<GameObject?>? selectedSkinTemplate;
+    public Func<IEnumerable<string>>? skinIds;
     public Func<GameObject>? modelFactory;
     public string selectedSkinName = "default";
     public JumpOnTap? jumpOnTap;
 
     [NonSerialized] public GameObject? currentModel;
+    [NonSerialized] SkinsData? skinsData;
+
+    public SkinsData? SkinsData => skinsData;
+
+    public void SetSkinsData(SkinsData data) => skinsData = data;
 
     public void SkinUpdated()
     {
-        if (currentModel is not null && currentModel.name == selectedSkinName)
+        var template = selectedSkinTemplate?.Invoke();
+        var name = template is not null ? template.name : selectedSkinName;
+        if (currentModel is not null && currentModel.name == name)
         {
             skinUpdatedEvent();
             return;
         }
-        if (modelFactory is null) return;
-        if (currentModel is not null) Destroy(currentModel);
-        var model = modelFactory();
-        model.name = selectedSkinName;
-        model.transform.SetParent(transform, false);
+        if (template is null && modelFactory is null) return;
+        Debug.Log("Replace skin = " + name);
+
+        if (currentModel is not null)
+        {
+            AnimatorOf(currentModel)?.RemoveListeners();
+            currentModel.SetActive(false);
+        }
+        else
+        {
+            var ids = skinIds?.Invoke() ?? Array.Empty<string>();
+            foreach (var child in Children())
+                if (ids.Contains(child.name)) child.SetActive(false);
+        }
+
+        var model = ChildNamed(name);
+        if (model is null)
+        {
+            model = template is not null ? Instantiate(template, transform.position, transform.rotation) : modelFactory!();
+            model.transform.SetParent(transform, false);
+            model.name = template is not null ? model.name.Replace(CloneSuffix, "") : name;
+        }
         currentModel = model;
+        model.transform.localPosition = System.Numerics.Vector3.Zero;
+        model.SetActive(true);
+
         jumpOnTap ??= GetComponent<JumpOnTap>();
         var parts = model.GetComponent<SkinParts>();
         if (jumpOnTap is not null && parts is not null) jumpOnTap.groundPoint = parts.groundPosition;
+        AnimatorOf(model)?.AddListeners();
         skinUpdatedEvent();
     }
 
-    public void DestroySkin()
+    public void DestroyCurrentSkin()
     {
-        if (currentModel is not null) Destroy(currentModel);
+        if (currentModel is null) return;
+        AnimatorOf(currentModel)?.RemoveListeners();
+        Destroy(currentModel);
         currentModel = null;
+    }
+
+    /// <summary>The player controller's name for <see cref="DestroyCurrentSkin"/>.</summary>
+    public void DestroySkin() => DestroyCurrentSkin();
+
+    static PlayerAnimator? AnimatorOf(GameObject model) =>
+        model.GetComponent<SkinParts>()?.animator ?? model.GetComponent<PlayerAnimator>();
+
+    IEnumerable<GameObject> Children()
+    {
+        for (int i = 0; i < transform.childCount; i++) yield return transform.GetChild(i).gameObject;
+    }
+
+    GameObject? ChildNamed(string name)
+    {
+        foreach (var child in Children())
+            if (child.name == name) return child;
+        return null;
     }
 }

@@ -2,20 +2,53 @@ using Engine;
 
 namespace Duskrunner.Gameplay;
 
-/// <summary>A coin: woken by the hero's radar, picked up by the hero's body.</summary>
+/// <summary>A coin: dormant until the hero's radar reaches it, then shown (a pooled graphic) and collectable.</summary>
 public sealed class Coin : MonoBehaviour
 {
+    /// <summary>Parent for the graphic; the coin itself when not set.</summary>
+    public Transform? gfxHolder;
+    [NonSerialized] public GameObject? graphic;
+    [NonSerialized] bool collected;
     [NonSerialized] bool activated;
-    [NonSerialized] public bool isPicked;
 
     public bool Activated() => activated;
+    public bool isCollected => collected;
 
-    public void Activate(bool on) => activated = on;
+    Transform Holder => gfxHolder ?? transform;
+
+    protected override void OnEnable()
+    {
+        Deactivate(); // a graphic left behind when switched off with its world
+        collected = false;
+        activated = false;
+    }
+
+    public void Activate()
+    {
+        collected = false;
+        activated = true;
+        if (LevelObjectLinks.worldData() is not { } wdm) return;
+        if (graphic is null || !graphic) graphic = LevelObjectLinks.SpawnUnder(wdm.coinGFX, Holder, unitScale: true);
+    }
 
     public void Pickup()
     {
-        isPicked = true;
         activated = false;
-        gameObject.SetActive(false);
+        if (collected) return;
+        collected = true;
+        Deactivate();
+    }
+
+    public void Deactivate()
+    {
+        LevelObjectLinks.DespawnIfOwned(graphic, Holder);
+        graphic = null;
+    }
+
+    /// <summary>Hides every coin of the placed worlds (a restart at a checkpoint).</summary>
+    public static void ResetAll()
+    {
+        if (LevelObjectLinks.LevelHolder() is not { } holder) return;
+        foreach (var coin in holder.GetComponentsInChildren<Coin>(includeInactive: true)) coin.Deactivate();
     }
 }

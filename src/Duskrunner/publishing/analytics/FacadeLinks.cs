@@ -1,15 +1,16 @@
 namespace Duskrunner.Publishing;
 
 /// <summary>
-/// The two facade calls that analytics and achievements make, in one place. The facade has no
-/// analytics or game-services service yet, so these answer as it does without them: the event is
-/// dropped and the report is refused. Point them at <c>ORBITWrapper.Instance.LogEvent</c> and
-/// <c>RequestReportAchivement</c> once the facade forwards to those services.
+/// The two facade calls that analytics and achievements make, in one place. Without the facade the
+/// event is dropped and the report is refused, as the facade itself answers without its services.
 /// </summary>
 public static class FacadeLinks
 {
-    public static Action<string, IDictionary<string, string>> logEvent = delegate { };
-    public static Func<string, bool> requestReportAchivement = _ => false;
+    public static Action<string, IDictionary<string, string>> logEvent = (eventId, parameters) => Facade?.LogEvent(eventId, parameters);
+    public static Func<string, bool> requestReportAchivement = achivementId => Facade?.RequestReportAchivement(achivementId) ?? false;
+
+    // Never creates the facade: a launch without the SDK start has nothing to send through.
+    static ORBITWrapper? Facade => ORBITWrapper.IsLoaded ? ORBITWrapper.Instance : null;
 
     public static void LogEvent(string eventId, IDictionary<string, string> parameters) => logEvent(eventId, parameters);
 

@@ -45,3 +45,21 @@ public interface IOrbitAudience : IOrbitService
     void SetBirthYear(int birthYear);
     int GetAge();
 }
+
+public interface IOrbitAnalytics : IOrbitService
+{
+    void LogEvent(string name, IDictionary<string, string> parameters, bool timed);
+    void EndLogEvent(string name, IDictionary<string, string> parameters);
+}
+
+public interface IOrbitSocial : IOrbitService
+{
+    void Init();
+    void Authenticate();
+    bool IsAuthenticated();
+    void SignOut();
+    void SetPlayerScore(string leaderboardId, long score);
+    bool ReportProgress(string achievementID, double progress);
+    void ShowLeaderboard();
+    void ShowAchievements();
+}

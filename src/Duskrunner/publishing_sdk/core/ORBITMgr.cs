@@ -110,10 +110,22 @@ public sealed class ORBITMgr
     // ---- services ----
 
     /// <summary>The installed service classes by name; a name missing here is a service not installed.</summary>
-    static readonly Dictionary<string, Func<ORBITMgr, object>> InstalledServices = new()
+    static Dictionary<string, Func<ORBITMgr, object>> installedServices = new()
     {
         ["OrbitAppLifeCycleManager"] = mgr => new OrbitAppLifeCycleManager(mgr),
     };
+
+    /// <summary>
+    /// Installs (or replaces) the factory of a service class. A service already handed out under
+    /// that name is forgotten, so the next lookup creates it from the new factory.
+    /// </summary>
+    public static void InstallService(string className, Func<ORBITMgr, object> factory)
+    {
+        installedServices[className] = factory;
+        lock (instanceLock) instance?.cache.Remove(className);
+    }
+
+    public static bool IsServiceInstalled(string className) => installedServices.ContainsKey(className);
 
     T? Service<T>(string className, string missingMessage, bool quietBeforeSetup = false) where T : class
     {
@@ -124,7 +136,7 @@ public sealed class ORBITMgr
         }
         if (cache.TryGetValue(className, out var cached)) return cached as T;
         object? made = null;
-        if (InstalledServices.TryGetValue(className, out var factory)) made = factory(this);
+        if (installedServices.TryGetValue(className, out var factory)) made = factory(this);
         else Debug.Log("ORBITMgr::GettingServiceByReflection: " + className + " type NULL ! assembly:" + typeof(ORBITMgr).Assembly.GetName().Name);
         cache[className] = made;
         if (made is null && !_silent) Debug.Log(missingMessage);
@@ -133,6 +145,11 @@ public sealed class ORBITMgr
 
     public IOrbitAppLifeCycleManager? GetAppLifecycleManager() =>
         Service<IOrbitAppLifeCycleManager>("OrbitAppLifeCycleManager", "Please install OrbitAppLifeCycleManager !");
+
+    public IOrbitAnalytics? GetAnalyticsService() =>
+        Service<IOrbitAnalytics>("OrbitAnalyticsService", "Please import ORBITAnalytics.hostpackage to use Analytics services !", quietBeforeSetup: true);
+
+    public IOrbitSocial? GetSocial() => Service<IOrbitSocial>("OrbitSocialService", "Could not initiate OrbitSocialService !");
 
     public IOrbitAudience? GetAudience() => Service<IOrbitAudience>("OrbitAudience", "Could not initiate OrbitAudience !");
 

@@ -1,13 +1,15 @@
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
+using Duskrunner.Tests.Publishing.Analytics;
 using Engine.Testing;
 using State = Duskrunner.Game.GameManager.GameState;
 
 namespace Duskrunner.Tests.Progression.Statistics;
 
-/// <summary>The game services as the facade answers for them: reports go through only online and signed in.</summary>
-public sealed class FakeGameServices
+/// <summary>A game-services service behind the facade, which sends reports only online and signed in.</summary>
+public sealed class FakeGameServices : IOrbitSocial
 {
     public bool online = true;
     public bool signedIn = true;
@@ -16,16 +18,30 @@ public sealed class FakeGameServices
     public static FakeGameServices Install()
     {
         var services = new FakeGameServices();
-        FacadeLinks.requestReportAchivement = services.Report;
+        ORBITMgr.InstallService("OrbitSocialService", _ => services);
+        ORBITWrapper.hasInternetConnection = () => services.online;
+        RecordingAnalytics.StartFacade();
         return services;
     }
 
-    bool Report(string achivementId)
+    /// <summary>The SDK receives the store's address of an achievement; the fake records the game's id behind it.</summary>
+    public bool ReportProgress(string achievementID, double progress)
     {
-        if (!online || !signedIn) return false;
-        reported.Add(achivementId);
+        var entry = DataHolder.orbitData?.achievments.Find(a => a.urlGP == achievementID || a.urlIOS == achievementID);
+        reported.Add(entry?.id ?? achievementID);
         return true;
     }
+
+    public bool IsAuthenticated() => signedIn;
+    public void Init() { }
+    public void Authenticate() => signedIn = true;
+    public void SignOut() => signedIn = false;
+    public void SetPlayerScore(string leaderboardId, long score) => scores.Add((leaderboardId, score));
+    public void ShowLeaderboard() { }
+    public void ShowAchievements() { }
+    public void orbitStartedEvent() { }
+
+    public readonly List<(string leaderboard, long score)> scores = new();
 }
 
 /// <summary>A launch with authored achievements and the statistics manager initialised.</summary>

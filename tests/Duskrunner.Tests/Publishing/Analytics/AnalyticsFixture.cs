@@ -1,6 +1,7 @@
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
 using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
@@ -8,8 +9,8 @@ using Engine.Testing;
 
 namespace Duskrunner.Tests.Publishing.Analytics;
 
-/// <summary>An analytics back end that keeps every event it receives, parameters in the order sent.</summary>
-public sealed class RecordingAnalytics
+/// <summary>An analytics service that keeps every event it receives, parameters in the order sent.</summary>
+public sealed class RecordingAnalytics : IOrbitAnalytics
 {
     public sealed record Sent(string Name, KeyValuePair<string, string>[] Params)
     {
@@ -22,9 +23,22 @@ public sealed class RecordingAnalytics
     public static RecordingAnalytics Install()
     {
         var analytics = new RecordingAnalytics();
-        FacadeLinks.logEvent = (name, parameters) => analytics.events.Add(new Sent(name, parameters.ToArray()));
+        ORBITMgr.InstallService("OrbitAnalyticsService", _ => analytics);
+        StartFacade();
         return analytics;
     }
+
+    /// <summary>Starts the SDK client once (a launch through the boot scene already has) and lets the facade take the services.</summary>
+    public static void StartFacade()
+    {
+        var facade = ORBITWrapper.Instance!;
+        facade.InitializeORBITCore();
+        facade.FetchServices();
+    }
+
+    public void LogEvent(string name, IDictionary<string, string> parameters, bool timed) => events.Add(new Sent(name, parameters.ToArray()));
+    public void EndLogEvent(string name, IDictionary<string, string> parameters) { }
+    public void orbitStartedEvent() { }
 
     public Sent Single() => Assert.Single(events);
     public string[] Names => events.Select(e => e.Name).ToArray();

@@ -1,0 +1,47 @@
+using Duskrunner.Tests.Game;
+using Engine;
+using Engine.UI;
+using State = Duskrunner.Game.GameManager.GameState;
+
+namespace Duskrunner.Tests.Scenes;
+
+public sealed class HudSceneTests
+{
+    /// <summary>A HUD object by its path below the canvas, shown or not.</summary>
+    static GameObject At(GameFlow game, string path) => game.Hud.transform.Find(path)!.gameObject;
+
+    static string TextOf(GameFlow game, string path) => At(game, path).GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_menu_shows_the_kit_title_and_buttons_with_the_lives_and_coins_counters()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5);
+
+        Assert.Equal("ui_title", game.Hud.titleHolder!.GetComponent<Image>()!.sprite!.name);
+        foreach (var (path, sprite) in new[]
+                 {
+                     ("MenuHUD/PlayButton", "ui_button_play"), ("GameplayHUD/PauseButton", "ui_button_pause"),
+                     ("PauseHUD/ResumeButton", "ui_button_resume"), ("PauseHUD/HomeButton", "ui_button_home"),
+                 })
+            Assert.Equal(sprite, At(game, path).GetComponent<Image>()!.sprite!.name);
+        Assert.Equal(game.Manager.playerData.livesData.count.ToString(), TextOf(game, "MenuHUD/Lives"));
+        Assert.NotEqual("0", TextOf(game, "MenuHUD/Lives"));
+        Assert.Empty(game.Host.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void In_a_run_the_overlay_counts_the_runs_coins_and_its_decorations_let_taps_through()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.25).Click("MenuHUD/PlayButton").Seconds(0.5);
+
+        Assert.Equal("0", TextOf(game, "GameplayHUD/RunCoins"));
+        game.Step("two coins", () => { game.Hud.GiveCoins(1); game.Hud.GiveCoins(1); }).Seconds(0.1);
+        Assert.Equal("2", TextOf(game, "GameplayHUD/RunCoins"));
+
+        foreach (var decoration in new[] { "GameplayHUD/RunCoinsPlate", "GameplayHUD/RunCoinsIcon", "GameplayHUD/RunCoins" })
+            Assert.Null(game.ControlAt(decoration));
+        Assert.Equal("PauseButton", game.ControlAt("GameplayHUD/PauseButton")!.name);
+    }
+}
