@@ -117,13 +117,22 @@ internal static class MethodFlagsCache
 
     public static MethodFlags For(Type type) => cache.GetOrAdd(type, Compute);
 
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    // Overrides of the base's virtual only: an overload or a hiding method of the same name is not called by the engine.
     static MethodFlags Compute(Type type)
     {
         var flags = MethodFlags.None;
+        var methods = type.GetMethods(Instance);
         void Check(string method, MethodFlags flag)
         {
-            var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            if (m is not null && m.DeclaringType != typeof(MonoBehaviour)) flags |= flag;
+            var virtualMethod = typeof(MonoBehaviour).GetMethod(method, Instance)!;
+            foreach (var m in methods)
+                if (m.Name == method && m.DeclaringType != typeof(MonoBehaviour) && m.GetBaseDefinition() == virtualMethod)
+                {
+                    flags |= flag;
+                    return;
+                }
         }
         Check("Update", MethodFlags.Update);
         Check("FixedUpdate", MethodFlags.FixedUpdate);

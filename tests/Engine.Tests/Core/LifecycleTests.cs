@@ -137,6 +137,22 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(b.gameObject);
     }
 
+    sealed class WithOverload : MonoBehaviour
+    {
+        public int updates;
+        protected override void Update() => Update(1);
+        public void Update(int steps) => updates += steps;
+    }
+
+    [Fact]
+    public void A_behaviour_with_an_overload_of_a_lifecycle_name_still_gets_its_calls()
+    {
+        var b = new GameObject("o").AddComponent<WithOverload>();
+        host.Frames(2);
+        Assert.Equal(2, b.updates);
+        Assert.Empty(host.Log.Errors);
+    }
+
     [Fact]
     public void Objects_enabled_during_update_start_on_the_next_frame()
     {
