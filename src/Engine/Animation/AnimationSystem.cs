@@ -3,26 +3,11 @@ namespace Engine;
 /// <summary>Advances animators once per frame, after tweens.</summary>
 internal sealed class AnimationSystem
 {
-    readonly List<Animator?> animators = new();
-    bool holes;
+    // Holes, not shifts: clip events and behaviours may switch animators off while the list is stepped.
+    readonly SlotList<Animator> animators = new(static a => ref a.registrySlot);
 
-    public int Count => animators.Count;
-
-    public void Register(Animator a)
-    {
-        if (a.registrySlot >= 0) return;
-        a.registrySlot = animators.Count;
-        animators.Add(a);
-    }
-
-    // Leaves a hole: clip events and behaviours may switch animators off while the list is stepped.
-    public void Unregister(Animator a)
-    {
-        if (a.registrySlot < 0) return;
-        animators[a.registrySlot] = null;
-        a.registrySlot = -1;
-        holes = true;
-    }
+    public void Register(Animator a) => animators.Add(a);
+    public void Unregister(Animator a) => animators.Remove(a);
 
     public void Update()
     {
@@ -34,20 +19,6 @@ internal sealed class AnimationSystem
             try { a.Tick(); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (holes) Compact();
-    }
-
-    void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < animators.Count; r++)
-        {
-            var a = animators[r];
-            if (a is null) continue;
-            a.registrySlot = w;
-            animators[w++] = a;
-        }
-        animators.RemoveRange(w, animators.Count - w);
-        holes = false;
+        animators.Compact();
     }
 }

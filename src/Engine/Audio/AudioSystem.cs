@@ -19,8 +19,6 @@ internal sealed class AudioSystem : IDisposable
 
     public AudioSystem(IAudioBackend backend) { this.backend = backend; }
 
-    public int VoiceCount => voices.Count;
-
     public float ListenerVolume
     {
         get => listenerVolume;

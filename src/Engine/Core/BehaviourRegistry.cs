@@ -6,45 +6,25 @@ namespace Engine;
 /// </summary>
 internal sealed class BehaviourRegistry
 {
-    sealed class Slots
-    {
-        public readonly List<MonoBehaviour?> items = new();
-        public bool holes;
-    }
-
-    readonly Slots updates = new(), fixedUpdates = new(), lateUpdates = new();
+    readonly SlotList<MonoBehaviour> updates = new(static b => ref b.updateSlot);
+    readonly SlotList<MonoBehaviour> fixedUpdates = new(static b => ref b.fixedSlot);
+    readonly SlotList<MonoBehaviour> lateUpdates = new(static b => ref b.lateSlot);
     List<MonoBehaviour> pendingStarts = new(), startsRunning = new();
-
-    public int UpdateCount => updates.items.Count;
 
     public void Enabled(MonoBehaviour b)
     {
         var f = b.Overrides;
-        if ((f & MethodFlags.Update) != 0) b.updateSlot = Add(updates, b);
-        if ((f & MethodFlags.FixedUpdate) != 0) b.fixedSlot = Add(fixedUpdates, b);
-        if ((f & MethodFlags.LateUpdate) != 0) b.lateSlot = Add(lateUpdates, b);
+        if ((f & MethodFlags.Update) != 0) updates.Add(b);
+        if ((f & MethodFlags.FixedUpdate) != 0) fixedUpdates.Add(b);
+        if ((f & MethodFlags.LateUpdate) != 0) lateUpdates.Add(b);
         if (!b.started && !b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
     }
 
     public void Disabled(MonoBehaviour b)
     {
-        Remove(updates, ref b.updateSlot);
-        Remove(fixedUpdates, ref b.fixedSlot);
-        Remove(lateUpdates, ref b.lateSlot);
-    }
-
-    static int Add(Slots s, MonoBehaviour b)
-    {
-        s.items.Add(b);
-        return s.items.Count - 1;
-    }
-
-    static void Remove(Slots s, ref int slot)
-    {
-        if (slot < 0) return;
-        s.items[slot] = null;
-        s.holes = true;
-        slot = -1;
+        updates.Remove(b);
+        fixedUpdates.Remove(b);
+        lateUpdates.Remove(b);
     }
 
     /// <summary>Runs Start for behaviours enabled since the last call (those enabled meanwhile wait for the next).</summary>
@@ -68,13 +48,12 @@ internal sealed class BehaviourRegistry
     public void RunUpdate() => Run(updates, static b => b.CallUpdate());
     public void RunLateUpdate() => Run(lateUpdates, static b => b.CallLateUpdate());
 
-    static void Run(Slots s, Action<MonoBehaviour> call)
+    static void Run(SlotList<MonoBehaviour> list, Action<MonoBehaviour> call)
     {
-        var items = s.items;
-        int count = items.Count; // behaviours enabled during the pass start next frame
+        int count = list.Count; // behaviours enabled during the pass start next frame
         for (int i = 0; i < count; i++)
         {
-            var b = items[i];
+            var b = list[i];
             if (b is null || !b.started) continue;
             try { call(b); }
             catch (Exception e) { Debug.LogException(e); }
@@ -83,27 +62,8 @@ internal sealed class BehaviourRegistry
 
     public void Compact()
     {
-        Compact(updates, static b => ref b.updateSlot);
-        Compact(fixedUpdates, static b => ref b.fixedSlot);
-        Compact(lateUpdates, static b => ref b.lateSlot);
-    }
-
-    delegate ref int SlotOf(MonoBehaviour b);
-
-    static void Compact(Slots s, SlotOf slotOf)
-    {
-        if (!s.holes) return;
-        var items = s.items;
-        int w = 0;
-        for (int r = 0; r < items.Count; r++)
-        {
-            var b = items[r];
-            if (b is null) continue;
-            items[w] = b;
-            slotOf(b) = w;
-            w++;
-        }
-        items.RemoveRange(w, items.Count - w);
-        s.holes = false;
+        updates.Compact();
+        fixedUpdates.Compact();
+        lateUpdates.Compact();
     }
 }

@@ -156,13 +156,19 @@ internal static class Cloner
         return d;
     }
 
+    // [NonSerialized] fields take the constructor's values, as in a copied behaviour, so a copy never
+    // shares a runtime list with its template. A type without a parameterless constructor keeps them.
     static object DeepCopySerializable(object value, Dictionary<EngineObject, EngineObject> map)
     {
         var type = value.GetType();
-        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var copy = constructor?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(type);
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(copy, f.IsDefined(typeof(NonSerializedAttribute)) ? f.GetValue(value) : CopyValue(f.GetValue(value), map));
+            {
+                if (!f.IsDefined(typeof(NonSerializedAttribute))) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+                else if (constructor is null) f.SetValue(copy, f.GetValue(value));
+            }
         return copy;
     }
 }

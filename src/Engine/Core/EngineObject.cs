@@ -12,13 +12,11 @@ public abstract class EngineObject
 
     [NonSerialized] internal int instanceId = Interlocked.Increment(ref nextInstanceId);
     [NonSerialized] internal bool destroyed;
-    [NonSerialized] internal bool destroyQueued;
+    [NonSerialized] internal bool destroyQueued;   // to be destroyed at the end of this frame
 
     public virtual string name { get; set; } = "";
 
     public int GetInstanceID() => instanceId;
-
-    internal bool IsAlive => !destroyed;
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
 

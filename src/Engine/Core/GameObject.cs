@@ -56,18 +56,24 @@ public sealed class GameObject : EngineObject
         if (should == activeInHierarchyValue) return;
         activeInHierarchyValue = should;
 
+        // Components added meanwhile run their own activation, so only the first count are visited.
+        // Something removed during its call (a duplicate that destroys itself in Awake) shifts the
+        // rest down one: step back so the next is not skipped. Visiting one twice does nothing.
         var count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
             if (activeInHierarchyValue != should) return; // a callback flipped us again; it ran its own cascade
             var c = components[i];
             if (should) c.HierarchyActivated(); else c.HierarchyDeactivated();
+            if (i < components.Count && !ReferenceEquals(components[i], c)) { i--; count--; }
         }
         var children = transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             if (activeInHierarchyValue != should) return;
-            children[i].gameObject.RefreshActivation();
+            var child = children[i];
+            child.gameObject.RefreshActivation();
+            if (i < children.Count && !ReferenceEquals(children[i], child)) i--;
         }
     }
 
@@ -139,7 +145,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        if (includeInactive || activeInHierarchyValue || IsTemplate) CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
 

@@ -84,7 +84,7 @@ public abstract class MonoBehaviour : Behaviour
 
     /// <summary>Calls a method of this behaviour by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) =>
-        StartCoroutine(InvokeLater(methodName, delay));
+        StartCoroutine(InvokeLater(methodName, delay)).isInvoke = true;
 
     IEnumerator InvokeLater(string methodName, float delay)
     {
@@ -92,7 +92,13 @@ public abstract class MonoBehaviour : Behaviour
         MessageDispatch.Call(this, methodName, null);
     }
 
-    public void CancelInvoke() => StopAllCoroutines();
+    /// <summary>Cancels the pending <see cref="Invoke"/> calls; routines keep running.</summary>
+    public void CancelInvoke()
+    {
+        if (routines is null) return;
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (routines[i].isInvoke) routines[i].Stop();
+    }
 
     internal MethodFlags Overrides => MethodFlagsCache.For(GetType());
 }
@@ -111,13 +117,22 @@ internal static class MethodFlagsCache
 
     public static MethodFlags For(Type type) => cache.GetOrAdd(type, Compute);
 
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    // Overrides of the base's virtual only: an overload or a hiding method of the same name is not called by the engine.
     static MethodFlags Compute(Type type)
     {
         var flags = MethodFlags.None;
+        var methods = type.GetMethods(Instance);
         void Check(string method, MethodFlags flag)
         {
-            var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            if (m is not null && m.DeclaringType != typeof(MonoBehaviour)) flags |= flag;
+            var virtualMethod = typeof(MonoBehaviour).GetMethod(method, Instance)!;
+            foreach (var m in methods)
+                if (m.Name == method && m.DeclaringType != typeof(MonoBehaviour) && m.GetBaseDefinition() == virtualMethod)
+                {
+                    flags |= flag;
+                    return;
+                }
         }
         Check("Update", MethodFlags.Update);
         Check("FixedUpdate", MethodFlags.FixedUpdate);

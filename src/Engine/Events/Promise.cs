@@ -9,7 +9,8 @@ public interface IPromise
 
 /// <summary>
 /// A one-shot result. Handlers added after it settled run at once, on the caller's thread;
-/// a second resolve is ignored (and logged), so a result can never be delivered twice.
+/// a second resolve is ignored (and logged), so a result can never be delivered twice. A chained
+/// step that throws rejects the promise <c>Then</c> returned, with what it threw.
 /// </summary>
 public class Promise : IPromise
 {
@@ -44,10 +45,7 @@ public class Promise : IPromise
         var handlers = rejected;
         resolved = null; rejected = null;
         if (handlers is null) { Debug.LogException(reason); return; }
-        foreach (var h in handlers)
-        {
-            try { h(reason); } catch (Exception e) { Debug.LogException(e); }
-        }
+        foreach (var h in handlers) Invoke(h, reason);
     }
 
     /// <summary>Calls <paramref name="onResolved"/> once the promise is resolved.</summary>
@@ -60,7 +58,7 @@ public class Promise : IPromise
 
     public Promise Catch(Action<Exception> onRejected)
     {
-        if (CurState == PromiseState.Rejected) onRejected(RejectionReason!);
+        if (CurState == PromiseState.Rejected) Invoke(onRejected, RejectionReason!);
         else if (CurState == PromiseState.Pending) (rejected ??= new()).Add(onRejected);
         return this;
     }
@@ -69,7 +67,11 @@ public class Promise : IPromise
     public Promise Then(Action onResolved)
     {
         var next = new Promise();
-        Done(() => { Invoke(onResolved); next.Resolve(); });
+        Done(() =>
+        {
+            try { onResolved(); } catch (Exception e) { next.Reject(e); return; }
+            next.Resolve();
+        });
         Catch(next.Reject);
         return next;
     }
@@ -91,7 +93,12 @@ public class Promise : IPromise
     public Promise<T> Then<T>(Func<Promise<T>> onResolved)
     {
         var next = new Promise<T>();
-        Done(() => onResolved().Done(next.Resolve).Catch(next.Reject));
+        Done(() =>
+        {
+            Promise<T>? inner = null;
+            try { inner = onResolved(); } catch (Exception e) { next.Reject(e); return; }
+            inner.Done(next.Resolve).Catch(next.Reject);
+        });
         Catch(next.Reject);
         return next;
     }
@@ -99,6 +106,11 @@ public class Promise : IPromise
     static void Invoke(Action h)
     {
         try { h(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Invoke(Action<Exception> h, Exception reason)
+    {
+        try { h(reason); } catch (Exception e) { Debug.LogException(e); }
     }
 }
 
@@ -110,6 +122,7 @@ public class Promise<T> : IPromise
     T value = default!;
 
     public PromiseState CurState { get; private set; }
+    public Exception? RejectionReason { get; private set; }
     public T Value => value;
 
     public static Promise<T> Resolved(T value)
@@ -134,13 +147,11 @@ public class Promise<T> : IPromise
     {
         if (CurState != PromiseState.Pending) return;
         CurState = PromiseState.Rejected;
+        RejectionReason = reason;
         var handlers = rejected;
         resolved = null; rejected = null;
         if (handlers is null) { Debug.LogException(reason); return; }
-        foreach (var h in handlers)
-        {
-            try { h(reason); } catch (Exception e) { Debug.LogException(e); }
-        }
+        foreach (var h in handlers) Promise.Invoke(h, reason);
     }
 
     public Promise<T> Done(Action<T> onResolved)
@@ -152,7 +163,7 @@ public class Promise<T> : IPromise
 
     public Promise<T> Catch(Action<Exception> onRejected)
     {
-        if (CurState == PromiseState.Rejected) onRejected(new InvalidOperationException("rejected"));
+        if (CurState == PromiseState.Rejected) Promise.Invoke(onRejected, RejectionReason!);
         else if (CurState == PromiseState.Pending) (rejected ??= new()).Add(onRejected);
         return this;
     }
@@ -160,7 +171,11 @@ public class Promise<T> : IPromise
     public Promise Then(Action<T> onResolved)
     {
         var next = new Promise();
-        Done(v => { Invoke(onResolved, v); next.Resolve(); });
+        Done(v =>
+        {
+            try { onResolved(v); } catch (Exception e) { next.Reject(e); return; }
+            next.Resolve();
+        });
         Catch(next.Reject);
         return next;
     }
@@ -168,7 +183,12 @@ public class Promise<T> : IPromise
     public Promise<TOut> Then<TOut>(Func<T, Promise<TOut>> onResolved)
     {
         var next = new Promise<TOut>();
-        Done(v => onResolved(v).Done(next.Resolve).Catch(next.Reject));
+        Done(v =>
+        {
+            Promise<TOut>? inner = null;
+            try { inner = onResolved(v); } catch (Exception e) { next.Reject(e); return; }
+            inner.Done(next.Resolve).Catch(next.Reject);
+        });
         Catch(next.Reject);
         return next;
     }
@@ -176,7 +196,12 @@ public class Promise<T> : IPromise
     public Promise Then(Func<T, Promise> onResolved)
     {
         var next = new Promise();
-        Done(v => onResolved(v).Done(next.Resolve).Catch(next.Reject));
+        Done(v =>
+        {
+            Promise? inner = null;
+            try { inner = onResolved(v); } catch (Exception e) { next.Reject(e); return; }
+            inner.Done(next.Resolve).Catch(next.Reject);
+        });
         Catch(next.Reject);
         return next;
     }

@@ -60,8 +60,12 @@ public sealed class Runtime : IDisposable
 
     internal void QueueDestroy(EngineObject target, float delay)
     {
-        if (target.destroyQueued && delay <= 0) return;
-        target.destroyQueued = true;
+        // Only the end-of-frame request is kept once; a delayed one never holds back a plain Destroy.
+        if (delay <= 0)
+        {
+            if (target.destroyQueued) return;
+            target.destroyQueued = true;
+        }
         destroyQueue.Add((target, delay <= 0 ? double.NegativeInfinity : TimeState.time + delay));
     }
 

@@ -50,7 +50,6 @@ internal sealed class PhysicsSystem : IDisposable
     }
 
     internal World World => world;
-    internal int BodyCount => bodies.Count;
     internal int StepCount { get; private set; }
 
     public void Step(float dt)

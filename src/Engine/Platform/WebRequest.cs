@@ -60,7 +60,7 @@ public sealed class WebRequest : Wait, IDisposable
     public string text => textCache ??= Encoding.UTF8.GetString(body);
     public ulong downloadedBytes => (ulong)body.Length;
 
-    internal override bool KeepWaiting() => !isDone;
+    internal override bool KeepWaiting(double mark) => !isDone;
 
     void Poll()
     {

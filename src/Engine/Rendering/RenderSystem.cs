@@ -9,8 +9,8 @@ internal sealed class RenderSystem
 {
     readonly List<Renderer> renderers = new();
     readonly List<Camera> cameras = new();
-    readonly List<ParticleSystem?> particleSystems = new();
-    bool particleHoles;
+    // Holes, not shifts: a system may be switched off while the list is being stepped.
+    readonly SlotList<ParticleSystem> particleSystems = new(static p => ref p.particleSlot);
     int cameraSerial;
 
     // Per camera pass: the commands of visible renderers, and one sort entry per renderer.
@@ -18,7 +18,6 @@ internal sealed class RenderSystem
     DrawEntry[] entries = new DrawEntry[256];
     Camera[] cameraOrder = new Camera[4];
 
-    public int RendererCount => renderers.Count;
     /// <summary>The frame of the last draw list built (-1 before the first).</summary>
     public int LastBuiltFrame { get; private set; } = -1;
     public int CameraCount => cameras.Count;
@@ -65,21 +64,8 @@ internal sealed class RenderSystem
 
     public Camera[] EnabledCameras() => cameras.ToArray();
 
-    public void RegisterParticles(ParticleSystem p)
-    {
-        if (p.particleSlot >= 0) return;
-        p.particleSlot = particleSystems.Count;
-        particleSystems.Add(p);
-    }
-
-    // Leaves a hole: a system may be switched off while the list is being stepped.
-    public void UnregisterParticles(ParticleSystem p)
-    {
-        if (p.particleSlot < 0) return;
-        particleSystems[p.particleSlot] = null;
-        p.particleSlot = -1;
-        particleHoles = true;
-    }
+    public void RegisterParticles(ParticleSystem p) => particleSystems.Add(p);
+    public void UnregisterParticles(ParticleSystem p) => particleSystems.Remove(p);
 
     public void Update()
     {
@@ -91,21 +77,7 @@ internal sealed class RenderSystem
             try { p.Simulate(); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (particleHoles) CompactParticles();
-    }
-
-    void CompactParticles()
-    {
-        int w = 0;
-        for (int r = 0; r < particleSystems.Count; r++)
-        {
-            var p = particleSystems[r];
-            if (p is null) continue;
-            p.particleSlot = w;
-            particleSystems[w++] = p;
-        }
-        particleSystems.RemoveRange(w, particleSystems.Count - w);
-        particleHoles = false;
+        particleSystems.Compact();
     }
 
     public void Build(DrawList list)

@@ -9,6 +9,8 @@ public sealed class Coroutine
     readonly Stack<IEnumerator> stack = new(2);
     internal object? waitingOn;   // Wait, Coroutine, or null for one frame
     internal int resumeFrame;     // a bare yield resumes on a later frame than the one it was made in
+    double waitMark;              // where this routine's current Wait ends (see Wait.Begin)
+    internal bool isInvoke;       // a delayed call made by Invoke, which CancelInvoke ends
     public bool IsRunning { get; private set; } = true;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator body)
@@ -33,7 +35,7 @@ public sealed class Coroutine
         {
             case null: return Time.frameCount >= resumeFrame;
             case Coroutine other: return !other.IsRunning;
-            case Wait w: return !w.KeepWaiting();
+            case Wait w: return !w.KeepWaiting(waitMark);
             default: return true;
         }
     }
@@ -58,7 +60,7 @@ public sealed class Coroutine
             switch (top.Current)
             {
                 case IEnumerator nested: stack.Push(nested); continue;
-                case Wait w: w.Begin(); waitingOn = w; return;
+                case Wait w: waitMark = w.Begin(); waitingOn = w; return;
                 case Coroutine c: waitingOn = c; return;
                 default: waitingOn = null; resumeFrame = Time.frameCount + 1; return;
             }
@@ -71,8 +73,6 @@ public sealed class Coroutine
 internal sealed class RoutineScheduler
 {
     List<Coroutine> active = new(), next = new();
-
-    public int Count => active.Count;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {

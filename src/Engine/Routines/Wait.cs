@@ -6,13 +6,16 @@ namespace Engine;
 /// </summary>
 public abstract class Wait
 {
+    // A wait may be kept in a field and yielded by several routines at once, so where each routine's
+    // wait ends (a frame or a time) is kept by the routine: Begin answers it, KeepWaiting is handed it back.
+
+    /// <summary>Called when a routine starts waiting on this; the answer is that routine's mark.</summary>
+    internal virtual double Begin() => 0;
+
     /// <summary>True while the routine must stay suspended. Called once per frame in the routine pass.</summary>
-    internal abstract bool KeepWaiting();
+    internal abstract bool KeepWaiting(double mark);
 
     internal virtual bool AtEndOfFrame => false;
-
-    /// <summary>Called when the routine starts waiting on this.</summary>
-    internal virtual void Begin() { }
 
     public static Wait Frames(int count) => new FramesWait(count);
     public static Wait Seconds(float seconds) => new SecondsWait(seconds, realtime: false);
@@ -24,27 +27,25 @@ public abstract class Wait
 
     sealed class FramesWait(int frames) : Wait
     {
-        int endFrame;
-        internal override void Begin() => endFrame = Time.frameCount + Math.Max(frames, 1);
-        internal override bool KeepWaiting() => Time.frameCount < endFrame;
+        internal override double Begin() => Time.frameCount + Math.Max(frames, 1);
+        internal override bool KeepWaiting(double endFrame) => Time.frameCount < endFrame;
     }
 
     sealed class SecondsWait(float seconds, bool realtime) : Wait
     {
-        double until;
-        internal override void Begin() => until = Now + seconds;
+        internal override double Begin() => Now + seconds;
         double Now => realtime ? Time.realtimeSinceStartupAsDouble : Time.timeAsDouble;
-        internal override bool KeepWaiting() => Now < until - 1e-9;
+        internal override bool KeepWaiting(double until) => Now < until - 1e-9;
     }
 
     sealed class ConditionWait(Func<bool> condition, bool whileTrue) : Wait
     {
-        internal override bool KeepWaiting() => condition() == whileTrue;
+        internal override bool KeepWaiting(double mark) => condition() == whileTrue;
     }
 
     sealed class EndOfFrameWait : Wait
     {
-        internal override bool KeepWaiting() => false;
+        internal override bool KeepWaiting(double mark) => false;
         internal override bool AtEndOfFrame => true;
     }
 }

@@ -59,7 +59,7 @@ internal sealed class ActiveTween
         finished = false;
         paused = false;
         kind = tweenKind;
-        key = owner is Component c && c.gameObject is { } go ? go : owner;
+        key = TweenSystem.KeyOf(owner);
         duration = MathF.Max(time, 0f);
         ease = Ease.Linear;
         legs = 1;

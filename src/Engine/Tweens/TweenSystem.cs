@@ -12,8 +12,6 @@ internal sealed class TweenSystem
     /// <summary>Tweens in the list, finished ones not yet swept included.</summary>
     internal int Count => active.Count;
 
-    internal int PooledCount => free.Count;
-
     internal ActiveTween Add(TweenKind kind, object? owner, float time)
     {
         var tween = free.Count > 0 ? free.Pop() : new ActiveTween();

@@ -68,4 +68,44 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(0f, child.position.X, 4);
         Assert.Equal(-1f, child.position.Y, 4);
     }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public int speed = 1;
+        public Transform? target;
+        [NonSerialized] public List<int> seen = new();
+        [NonSerialized] public int visits = 3;
+    }
+
+    sealed class WithSettings : MonoBehaviour
+    {
+        public Settings settings = new();
+    }
+
+    [Fact]
+    public void A_copied_settings_object_carries_its_data_and_starts_its_runtime_state_afresh()
+    {
+        var template = Templates.Build("Runner", root =>
+        {
+            var child = new GameObject("Target");
+            child.transform.SetParent(root.transform, false);
+            var s = root.AddComponent<WithSettings>().settings;
+            s.speed = 7;
+            s.target = child.transform;
+            s.seen.Add(1);
+            s.visits = 9;
+        });
+        var original = template.GetComponent<WithSettings>()!.settings;
+
+        var copy = EngineObject.Instantiate(template);
+        var settings = copy.GetComponent<WithSettings>()!.settings;
+
+        Assert.NotSame(original, settings);
+        Assert.Equal(7, settings.speed);
+        Assert.Same(copy.transform.Find("Target"), settings.target);
+        Assert.NotSame(original.seen, settings.seen);   // never shared with the template
+        Assert.Empty(settings.seen);
+        Assert.Equal(3, settings.visits);
+    }
 }

@@ -88,6 +88,71 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(b.gameObject);
     }
 
+    sealed class SelfDestroyer : MonoBehaviour
+    {
+        public static bool destroyObject;
+        protected override void Awake()
+        {
+            calls.Add($"{gameObject.name}.SelfDestroyer.Awake");
+            if (destroyObject) DestroyImmediate(gameObject); else DestroyImmediate(this);
+        }
+    }
+
+    // A duplicate singleton takes itself away in Awake; its siblings (objects or components) still wake.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whatever_takes_itself_away_during_activation_does_not_skip_the_next_sibling(bool destroyObject)
+    {
+        SelfDestroyer.destroyObject = destroyObject;
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var first = new GameObject("first");
+        first.transform.SetParent(parent.transform, false);
+        first.AddComponent<SelfDestroyer>();
+        first.AddComponent<Probe>();
+        var second = Make("second", parent.transform);
+
+        parent.SetActive(true);
+
+        var expected = destroyObject
+            ? new[] { "first.SelfDestroyer.Awake", "second.Awake", "second.OnEnable" }
+            : new[] { "first.SelfDestroyer.Awake", "first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable" };
+        Assert.Equal(expected, calls);
+        Assert.True(second.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_plain_destroy_after_a_delayed_one_still_takes_effect_at_the_end_of_the_frame()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        EngineObject.Destroy(a.gameObject, 5f);
+        EngineObject.Destroy(a.gameObject);
+        EngineObject.Destroy(b.gameObject, 0.5f);
+        host.Frame();
+        Assert.False(a.gameObject);
+        Assert.True(b.gameObject);
+        host.Seconds(0.5);
+        Assert.False(b.gameObject);
+    }
+
+    sealed class WithOverload : MonoBehaviour
+    {
+        public int updates;
+        protected override void Update() => Update(1);
+        public void Update(int steps) => updates += steps;
+    }
+
+    [Fact]
+    public void A_behaviour_with_an_overload_of_a_lifecycle_name_still_gets_its_calls()
+    {
+        var b = new GameObject("o").AddComponent<WithOverload>();
+        host.Frames(2);
+        Assert.Equal(2, b.updates);
+        Assert.Empty(host.Log.Errors);
+    }
+
     [Fact]
     public void Objects_enabled_during_update_start_on_the_next_frame()
     {

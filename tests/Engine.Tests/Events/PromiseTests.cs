@@ -52,4 +52,36 @@ public sealed class PromiseTests : IDisposable
         Assert.True(ran);
         Assert.True(host.Log.Contains("boom", LogLevel.Error));
     }
+
+    public static TheoryData<string> Chains => new() { "action", "promise", "to typed", "typed action", "typed to promise", "typed to typed" };
+
+    static IPromise ThrowingStep(string chain)
+    {
+        var boom = new InvalidOperationException("step failed");
+        var plain = new Promise();
+        var typed = new Promise<int>();
+        IPromise next = chain switch
+        {
+            "action" => plain.Then(new Action(() => throw boom)),
+            "promise" => plain.Then(new Func<Promise>(() => throw boom)),
+            "to typed" => plain.Then<int>(() => throw boom),
+            "typed action" => typed.Then(new Action<int>(_ => throw boom)),
+            "typed to promise" => typed.Then(new Func<int, Promise>(_ => throw boom)),
+            _ => typed.Then<int>(_ => throw boom),
+        };
+        if (chain.StartsWith("typed ")) typed.Resolve(1); else plain.Resolve();
+        return next;
+    }
+
+    // A step that fails must not be reported onwards as a success, nor leave the chain waiting forever.
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void A_step_that_throws_rejects_the_chained_promise_with_its_exception(string chain)
+    {
+        var next = ThrowingStep(chain);
+        Assert.Equal(PromiseState.Rejected, next.CurState);
+        Exception? reason = null;
+        if (next is Promise p) p.Catch(e => reason = e); else ((Promise<int>)next).Catch(e => reason = e);
+        Assert.Equal("step failed", reason?.Message);
+    }
 }

@@ -83,7 +83,7 @@ public sealed class WaitTests : IDisposable
     // Yielding a Coroutine through a Wait-typed slot.
     sealed class CoroutineWait(Coroutine c) : Wait
     {
-        internal override bool KeepWaiting() => c.IsRunning;
+        internal override bool KeepWaiting(double mark) => c.IsRunning;
     }
 
     [Fact]
@@ -94,5 +94,49 @@ public sealed class WaitTests : IDisposable
         var c = r.StartCoroutine(r.After(Wait.Frames(1)));
         Assert.False(c.IsRunning);
         Assert.True(host.Log.Contains("inactive", LogLevel.Warning));
+    }
+
+    sealed class Caller : MonoBehaviour
+    {
+        public int rang;
+        void Ring() => rang++;
+    }
+
+    [Fact]
+    public void Cancel_invoke_cancels_pending_calls_and_leaves_routines_running()
+    {
+        var r = NewRunner();
+        var caller = r.gameObject.AddComponent<Caller>();
+        var routine = caller.StartCoroutine(r.After(Wait.Seconds(1)));
+        caller.Invoke("Ring", 0.5f);
+        caller.CancelInvoke();
+        host.Seconds(1.1);
+        Assert.Equal(0, caller.rang);
+        Assert.False(routine.IsRunning);
+        Assert.NotNull(r.doneAt);
+
+        caller.Invoke("Ring", 0.5f);
+        host.Seconds(0.6);
+        Assert.Equal(1, caller.rang);
+    }
+
+    // Caching a wait in a field and yielding it from several routines is a common habit.
+    [Theory]
+    [InlineData("seconds")]
+    [InlineData("frames")]
+    public void One_wait_shared_by_two_routines_times_each_from_its_own_start(string kind)
+    {
+        var shared = kind == "seconds" ? Wait.Seconds(1) : Wait.Frames(60);
+        var first = NewRunner();
+        var second = NewRunner();
+        first.StartCoroutine(first.After(shared));
+        int firstStart = Time.frameCount;
+        host.Frames(30);
+        second.StartCoroutine(second.After(shared));
+        int secondStart = Time.frameCount;
+        host.Frames(120);
+
+        Assert.Equal(firstStart + 60, first.doneAt);
+        Assert.Equal(secondStart + 60, second.doneAt);
     }
 }
