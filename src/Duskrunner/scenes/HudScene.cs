@@ -17,8 +17,6 @@ namespace Duskrunner.Scenes;
 public static class HudScene
 {
     static readonly Color Backdrop = new(0f, 0f, 0.02f, 0.65f);
-    static readonly Color Panel = new(0.05f, 0.05f, 0.08f, 0.85f);
-    static readonly Color ButtonFace = new(0.85f, 0.55f, 0.2f, 1f);
     static readonly Color Ink = HudKit.Ink;
 
     public static HudController_withHalo Build(PlayerData playerData)
@@ -37,7 +35,7 @@ public static class HudScene
         hud.darkBGMask.SetActive(false);
 
         hud.menuHUD = Screen("MenuHUD", root);
-        var title = Rect("Title", hud.menuHUD.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
+        var title = UiRects.At("Title", hud.menuHUD.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
         kit.Picture(title, ArtNames.Title, HudKit.PixelScale + 1);
         hud.titleHolder = title.gameObject;
         hud.currencyText = Counter(kit, hud.menuHUD.transform, "Coins", ArtNames.Icon("coin"), new Vector2(0.89f, 0.92f));
@@ -51,15 +49,15 @@ public static class HudScene
             .gameObject.AddComponent<HudCounter>().Show(() => playerData.lastGameCoins);
 
         hud.pauseHUD = Screen("PauseHUD", root);
-        kit.Panel(Rect("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");
+        kit.Panel(UiRects.At("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");
         Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.64f), new Vector2(600, 100)).color = HudKit.EmberInk;
         RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1);
         RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.44f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);
-        var panel = Rect("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 400));
+        var panel = UiRects.At("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 400));
         kit.Panel(panel, "ui_panel");
-        kit.Picture(Rect("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
+        kit.Picture(UiRects.At("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
         Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.52f), new Vector2(700, 140));
         WideButton(kit, "OkButton", panel.transform, "OK", new Vector2(0.5f, 0.2f), new Vector2(240, 84), hud.LifeLostClosed);
 
@@ -85,7 +83,7 @@ public static class HudScene
 
         var kit = HudKit.ForRunningGame();
         Label("Question", root, "How old are you?", 48, new Vector2(0.5f, 0.7f), new Vector2(800, 100));
-        var fieldRect = Rect("AgeField", root, new Vector2(0.5f, 0.5f), new Vector2(300, 90));
+        var fieldRect = UiRects.At("AgeField", root, new Vector2(0.5f, 0.5f), new Vector2(300, 90));
         kit.Panel(fieldRect, "ui_panel_dark").raycastTarget = true;
         var field = fieldRect.gameObject.AddComponent<InputField>();
         field.contentType = InputField.ContentType.IntegerNumber;
@@ -94,32 +92,9 @@ public static class HudScene
         WideButton(kit, "ConfirmButton", root, "OK", new Vector2(0.5f, 0.3f), new Vector2(240, 84), gate.OnClick);
     }
 
-    static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
-    }
-
-    static RectTransform Stretch(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return rt;
-    }
-
     static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)
     {
-        var rt = Stretch(name, parent);
+        var rt = UiRects.Stretch(name, parent);
         var image = rt.gameObject.AddComponent<Image>();
         image.color = color;
         image.raycastTarget = takesPointer;
@@ -129,7 +104,7 @@ public static class HudScene
     /// <summary>A screen the HUD stacks: full size, with a fade group, hidden until shown.</summary>
     static GameObject Screen(string name, Transform parent)
     {
-        var go = Stretch(name, parent).gameObject;
+        var go = UiRects.Stretch(name, parent).gameObject;
         go.AddComponent<CanvasGroup>();
         go.SetActive(false);
         return go;
@@ -137,7 +112,7 @@ public static class HudScene
 
     static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box)
     {
-        var label = Rect(name, parent, anchor, box).gameObject.AddComponent<Text>();
+        var label = UiRects.At(name, parent, anchor, box).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.alignment = TextAnchor.MiddleCenter;
@@ -149,8 +124,8 @@ public static class HudScene
     /// <summary>A number beside its icon on a dark plate; the plate and icon are siblings drawn under the text.</summary>
     static Text Counter(HudKit kit, Transform parent, string name, string icon, Vector2 anchor)
     {
-        kit.Panel(Rect(name + "Plate", parent, anchor, new Vector2(190, 66)), "ui_panel_dark");
-        var iconRect = Rect(name + "Icon", parent, anchor, Vector2.Zero);
+        kit.Panel(UiRects.At(name + "Plate", parent, anchor, new Vector2(190, 66)), "ui_panel_dark");
+        var iconRect = UiRects.At(name + "Icon", parent, anchor, Vector2.Zero);
         kit.Picture(iconRect, icon);
         iconRect.anchoredPosition = new Vector2(-58, 0);
         var label = Label(name, parent, "0", 38, anchor, new Vector2(110, 60));
@@ -163,7 +138,7 @@ public static class HudScene
     static Button RoundButton(HudKit kit, string name, Transform parent, string icon, Vector2 anchor, Action onClick,
         string? caption = null, float scale = HudKit.PixelScale)
     {
-        var rt = Rect(name, parent, anchor, Vector2.Zero);
+        var rt = UiRects.At(name, parent, anchor, Vector2.Zero);
         var button = HudKit.MakeButton(kit.Picture(rt, ArtNames.Button(icon), scale), onClick);
         if (caption is not null)
         {
@@ -176,20 +151,9 @@ public static class HudScene
     /// <summary>A wide ember kit button with its caption on the face.</summary>
     static Button WideButton(HudKit kit, string name, Transform parent, string caption, Vector2 anchor, Vector2 size, Action onClick)
     {
-        var rt = Rect(name, parent, anchor, size);
+        var rt = UiRects.At(name, parent, anchor, size);
         var button = HudKit.MakeButton(kit.Panel(rt, "ui_button_wide"), onClick);
         Label("Label", rt.transform, caption, (int)(size.Y * 0.45f), new Vector2(0.5f, 0.5f), size).color = HudKit.DarkInk;
-        return button;
-    }
-
-    static Button ButtonAt(string name, Transform parent, string caption, Vector2 anchor, Vector2 size, Action onClick)
-    {
-        var rt = Rect(name, parent, anchor, size);
-        rt.gameObject.AddComponent<Image>().color = ButtonFace;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
-        var label = Label("Label", rt.transform, caption, Math.Min(48, (int)(size.Y * 0.45f)), new Vector2(0.5f, 0.5f), size);
-        label.color = new Color(0.08f, 0.05f, 0.03f, 1f);
         return button;
     }
 }

@@ -37,13 +37,13 @@ public abstract class ProgressScreen : MonoBehaviour
     /// <summary>Builds a hidden screen of this kind under the HUD canvas: a dark panel, a title and a close button.</summary>
     public static T Build<T>(string name, Transform canvasRoot, string caption) where T : ProgressScreen, new()
     {
-        var rt = Stretch(name, canvasRoot);
+        var rt = UiRects.Stretch(name, canvasRoot);
         var go = rt.gameObject;
         go.AddComponent<Image>().color = new Color(0f, 0f, 0.02f, 0.8f);
         go.AddComponent<CanvasGroup>();
         var screen = go.AddComponent<T>();
         screen.title = Label("Title", rt.transform, 56, new Vector2(0.5f, 0.75f), new Vector2(1000, 90));
-        var button = Rect("CloseButton", rt.transform, new Vector2(0.5f, 0.2f), new Vector2(320, 100));
+        var button = UiRects.At("CloseButton", rt.transform, new Vector2(0.5f, 0.2f), new Vector2(320, 100));
         button.gameObject.AddComponent<Image>().color = new Color(0.85f, 0.55f, 0.2f, 1f);
         screen.closeButton = button.gameObject.AddComponent<Button>();
         screen.closeButton.onClick.AddListener(screen.Close);
@@ -56,33 +56,11 @@ public abstract class ProgressScreen : MonoBehaviour
 
     protected static Text Label(string name, Transform parent, int size, Vector2 anchor, Vector2 box)
     {
-        var label = Rect(name, parent, anchor, box).gameObject.AddComponent<Text>();
+        var label = UiRects.At(name, parent, anchor, box).gameObject.AddComponent<Text>();
         label.fontSize = size;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = new Color(0.95f, 0.9f, 0.8f, 1f);
         label.raycastTarget = false;
         return label;
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    static RectTransform Stretch(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return rt;
     }
 }
