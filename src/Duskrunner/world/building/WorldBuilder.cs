@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Engine;
 
@@ -113,7 +114,7 @@ public sealed class WorldBuilder
                 if (ratio == 0f && segment.TileAt(x, y + 1) == TileType.Start)
                 {
                     Debug.Log("creating start  extra tiles starting at: " + x);
-                    Place(run, Picks.One(asset.levelTemplates.groundTemplates), x - u, y);
+                    Place(run, asset.levelTemplates.groundTemplates.SelectOneRandom(), x - u, y);
                 }
 
                 int length = 0;
@@ -122,7 +123,7 @@ public sealed class WorldBuilder
 
                 if (length == asset.unitsPerSingleGroundIsland)
                 {
-                    Place(run, Picks.One(asset.levelTemplates.groundMini), x, y);
+                    Place(run, asset.levelTemplates.groundMini.SelectOneRandom(), x, y);
                 }
                 else if (length % u != 0)
                 {
@@ -189,7 +190,7 @@ public sealed class WorldBuilder
     {
         var t = asset.levelTemplates;
         string? template;
-        if (x == 0 || x == segment.MapWidth - 1) template = Picks.One(t.groundTemplates);
+        if (x == 0 || x == segment.MapWidth - 1) template = t.groundTemplates.SelectOneRandom();
         else template = ChooseBlock(segment, x, y, lastElement, t.groundTemplates, t.groundLeftEdge, t.groundRightEdge, t.groundDoubleEdge);
         Place(parent, template, x, y);
         return template;
@@ -210,10 +211,10 @@ public sealed class WorldBuilder
         bool right = segment.IsGround(x + asset.unitsPerGroundTile, y);
         return (left, right) switch
         {
-            (true, true) => last is null ? Picks.One(middle) : Picks.OneDistinct(middle, last),
-            (false, true) => Picks.One(leftEdge),
-            (true, false) => Picks.One(rightEdge),
-            _ => Picks.One(doubleEdge),
+            (true, true) => last is null ? middle.SelectOneRandom() : middle.SelectOneRandomDistinct(last),
+            (false, true) => leftEdge.SelectOneRandom(),
+            (true, false) => rightEdge.SelectOneRandom(),
+            _ => doubleEdge.SelectOneRandom(),
         };
     }
 
