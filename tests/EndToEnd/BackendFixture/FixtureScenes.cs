@@ -191,14 +191,19 @@ sealed class PauseEcho : MonoBehaviour
     protected override void OnApplicationPause(bool paused) => Console.WriteLine(paused ? "paused" : "resumed");
 }
 
-/// <summary>Prints every press of the primary pointer in game pixels, for the input test.</summary>
+/// <summary>Prints every press of the primary pointer in game pixels and every new window size, for the input test.</summary>
 sealed class InputScene : IFixtureScene
 {
+    (int, int) window;
+
     public void Fill(DrawList list, int frame)
     {
         var camera = Draw.Camera(list, new Color(0.2f, 0.2f, 0.2f));
         camera.commands.Add(Draw.Quad(Draw.Box(-1, -1, 2, 2), Color.white));
         if (frame == 1) Console.WriteLine("ready");
+        var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (size != window) Console.WriteLine($"window {size.Item1} {size.Item2}");
+        window = size;
         if (Input.GetMouseButtonDown(0)) Console.WriteLine(FormattableString.Invariant($"press {Input.mousePosition.X:0} {Input.mousePosition.Y:0}"));
         if (Input.GetKeyDown(KeyCode.Space)) Console.WriteLine("key Space");
         if (Input.GetKeyDown(KeyCode.Escape)) Console.WriteLine("key Escape");

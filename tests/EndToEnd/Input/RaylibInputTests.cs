@@ -17,13 +17,12 @@ public sealed class RaylibInputTests(DisplayFixture display)
         app.Focus();
 
         // Step: in a 1280x720 window, game pixels are window pixels with y up.
-        app.Click(200, 100);
-        app.WaitFor("press 200 620");
+        app.ClickUntil(200, 100, "press 200 620");
 
         // Step: a taller window puts bars above and below; its centre is the game's centre.
         app.Xdotool($"search --sync --all --pid {app.Id} --name Duskrunner windowsize --sync %1 1280 1024");
-        app.Click(640, 512);
-        app.WaitFor("press 640 360");
+        app.WaitFor("window 1280 1024");
+        app.ClickUntil(640, 512, "press 640 360");
 
         // Step: a press on a bar is no tap.
         app.Click(10, 10);

@@ -44,6 +44,17 @@ public sealed class EchoingFixture : IDisposable
 
     // A press or key shorter than ~50 ms can fall between two polls of the window.
     public void Click(int x, int y) => Xdotool($"search --sync --all --pid {Id} --name Duskrunner mousemove --window %1 {x} {y} mousedown 1 sleep 0.1 mouseup 1");
+    /// <summary>Clicks until the line comes: a frame slower than the press (the first after a resize) can swallow it.</summary>
+    public void ClickUntil(int x, int y, string line, int attempts = 3)
+    {
+        for (int attempt = 1; attempt <= attempts; attempt++)
+        {
+            Click(x, y);
+            if (Arrives(line, seconds: 5)) return;
+        }
+        Assert.Fail($"'{line}' never came after {attempts} clicks; got: {string.Join(" | ", Lines)}");
+    }
+
     public void Key(string name) => Xdotool($"keydown {name} sleep 0.1 keyup {name}");
 
     /// <summary>Gives this fixture's window the keyboard focus.</summary>
@@ -51,14 +62,20 @@ public sealed class EchoingFixture : IDisposable
 
     public void WaitFor(string line, int seconds = 20)
     {
+        if (!Arrives(line, seconds)) Assert.Fail($"'{line}' never came; got: {string.Join(" | ", Lines)}");
+    }
+
+    bool Arrives(string line, int seconds)
+    {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         lock (lines)
             while (!lines.Contains(line))
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) Assert.Fail($"'{line}' never came; got: {string.Join(" | ", lines)}");
+                if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(lines, left);
             }
+        return true;
     }
 
     public void Dispose()
