@@ -24,7 +24,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
     {
         var data = GameHost.NewDataFolder();
         File.WriteAllText(Path.Combine(data, "engine-settings.json"), """{"DR_didFinishedTutorial": {"int": 1}, "DR_didSeeLoseLife": {"int": 1}}""");
-        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int\n");
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int");
         return data;
     }
 
@@ -39,7 +39,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
             && WorldState.CurrentSegmentIndex == 0 || player.deaths.Count > 0, 60 * 120);
 
         output.WriteLine($"{game.Host.FrameCount} frames, {player.tapsSent} taps");
-        Assert.Empty(player.deaths);
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
         Assert.Equal(WorldType.forest, Levels.currentWorld!.worldType);
     }
 
@@ -59,7 +59,8 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         player.Until("the second segment", () => WorldState.CurrentSegmentIndex >= 1 || player.deaths.Count > 0, 60 * 60);
 
         output.WriteLine($"{game.Host.FrameCount} frames, {player.tapsSent} taps");
-        Assert.Empty(player.deaths);
+        if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
         Assert.Equal(world, WorldState.CurrentWorldIndex);
     }
 }

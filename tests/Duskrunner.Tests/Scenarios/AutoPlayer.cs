@@ -19,7 +19,9 @@ public sealed class AutoPlayer
     const float Dt = (float)HeadlessHost.FrameSeconds;
     const int Horizon = 150;
     const int SearchFrames = 60;
-    const int SettleFrames = 8;
+    // Frames the hero must run on safely after a landing.
+    const int RoomySettle = 20;
+    const int TightSettle = 6;
 
     readonly HeadlessHost host;
     readonly List<Rect> ground = new();
@@ -28,13 +30,14 @@ public sealed class AutoPlayer
     readonly List<Rect> localHazards = new();
     readonly int[] taps = new int[2];
     int windowFrames;
+    int settleFrames;
     int framesToRefresh;
     int releaseCooldown;
 
     public readonly List<Death> deaths = new();
     public int tapsSent;
 
-    public readonly record struct Death(DeathType cause, Vector3 at, string world, string place);
+    public readonly record struct Death(DeathType cause, string by, Vector3 at, string world, string place);
 
     readonly record struct Rect(float minX, float minY, float maxX, float maxY);
 
@@ -50,7 +53,15 @@ public sealed class AutoPlayer
     void OnDie(DeathType cause, string by)
     {
         var at = Hero.transform.position;
-        deaths.Add(new Death(cause, at, Manager.wdm.levelHolder?.currentWorld?.name ?? "?", LevelPlace.Describe(at)));
+        deaths.Add(new Death(cause, by + EnemyAt(by), at, Manager.wdm.levelHolder?.currentWorld?.name ?? "?", LevelPlace.Describe(at)));
+    }
+
+    static string EnemyAt(string name)
+    {
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>())
+            if (e.gameObject.name == name && Math.Abs(e.transform.position.X - Hero.transform.position.X) < 4)
+                return " at " + e.transform.position + " of type " + e.GetType().Name;
+        return "";
     }
 
     /// <summary>Plays frames until the condition holds; fails naming what was awaited and where the hero died.</summary>
@@ -66,8 +77,12 @@ public sealed class AutoPlayer
             $"({LevelPlace.Describe(Hero.transform.position)}), state {GameManager.gameState}/{Hero.state}; deaths: {string.Join("; ", deaths)}");
     }
 
+    /// <summary>The last decisions, for the report of a failed spot.</summary>
+    public readonly Queue<string> trace = new();
+
     public void Frame()
     {
+        if (trace.Count > 90) trace.Dequeue();
         if (Decide())
         {
             host.PressKey(KeyCode.Space);
@@ -94,14 +109,30 @@ public sealed class AutoPlayer
         var start = Now(hero);
         Gather(start.x);
 
+        // First look for landings that leave room to jump again; failing that, any landing at all.
+        settleFrames = RoomySettle;
+        var tap = Plan(start);
+        if (tap is null)
+        {
+            settleFrames = TightSettle;
+            tap = Plan(start);
+        }
+        trace.Enqueue($"{start.x:F2},{start.y:F2} vy {start.vy:F1} j{start.jumps} g{start.grounded} plan {tap?.ToString() ?? "none"} w {windowFrames}");
+        return tap ?? (start.jumps == 1 && start.vy <= 0);
+    }
+
+    /// <summary>Whether to tap now, or null when no tapping leads to a safe landing.</summary>
+    bool? Plan(Sim start)
+    {
         if (Safe(start, -1, -1)) { windowFrames = 0; return false; }
         int left = 2 - start.jumps;
-        if (left <= 0) return false;
-
+        if (left <= 0) return null;
         // One more tap: when tapping now is safe, tap once as many frames have passed in the window as remain of it.
         if (AnySafeSingle(start)) return InWindow(d => Safe(start, d, -1));
-        if (left < 2) { windowFrames = 0; return start.vy <= 0; }
-        return InWindow(d => SafeWithSecond(start, d));
+        if (left < 2) return null;
+        for (int d = 0; d < SearchFrames; d++)
+            if (SafeWithSecond(start, d)) return InWindow(d2 => SafeWithSecond(start, d2));
+        return null;
     }
 
     bool AnySafeSingle(Sim start)
@@ -200,7 +231,7 @@ public sealed class AutoPlayer
                         s.vy = 0;
                         s.grounded = true;
                         s.jumps = 0;
-                        if (airborne && f >= lastTap && settle < 0) settle = f + SettleFrames;
+                        if (airborne && f >= lastTap && settle < 0) settle = f + settleFrames;
                         break;
                     }
             }
@@ -237,10 +268,10 @@ public sealed class AutoPlayer
         hazards.Clear();
         int groundLayer = LayerMask.NameToLayer("Ground");
         float lowest = float.PositiveInfinity;
-        foreach (var c in EngineObject.FindObjectsOfType<Collider2D>())
+        foreach (var c in EngineObject.FindObjectsOfType<Collider2D>(includeInactive: true))
         {
-            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
             if (c.gameObject.CompareTag(PlayerTags.Enemy) || c.gameObject.CompareTag(PlayerTags.Death)) { hazards.Add(c); continue; }
+            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
             if (c.isTrigger || c.gameObject.layer != groundLayer) continue;
             var b = c.bounds;
             ground.Add(new Rect(b.min.X, b.min.Y, b.max.X, b.max.Y));
@@ -257,7 +288,6 @@ public sealed class AutoPlayer
         localHazards.Clear();
         foreach (var c in hazards)
         {
-            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
             var b = c.bounds;
             if (b.max.X > x - 3 && b.min.X < x + 30) localHazards.Add(new Rect(b.min.X, b.min.Y, b.max.X, b.max.Y));
         }
