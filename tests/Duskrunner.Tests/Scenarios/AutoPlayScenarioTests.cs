@@ -63,4 +63,24 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
         Assert.Equal(world, WorldState.CurrentWorldIndex);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_whole_world_is_played_to_its_summary_without_a_death(int world)
+    {
+        using var game = StartRun(SavedGameAt(world));
+        var player = new AutoPlayer(game.Host);
+        int segments = Levels.currentWorld!.segmentCount;
+
+        player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
+
+        output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
+        if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
+    }
 }

@@ -53,6 +53,11 @@ public sealed class AutoPlayer
     void OnDie(DeathType cause, string by)
     {
         var at = Hero.transform.position;
+        foreach (var r in ground)
+            if (r.maxX > at.X - 16 && r.minX < at.X + 12) trace.Enqueue($"ground {r.minX:F2}..{r.maxX:F2} top {r.maxY:F2}");
+        foreach (var c in hazards)
+            if (c.bounds.max.X > at.X - 16 && c.bounds.min.X < at.X + 12)
+                trace.Enqueue($"hazard {c.GetComponentInParent<Enemy>()?.name} {c.bounds.min.X:F2}..{c.bounds.max.X:F2} y {c.bounds.min.Y:F2}..{c.bounds.max.Y:F2}");
         deaths.Add(new Death(cause, by + EnemyAt(by), at, Manager.wdm.levelHolder?.currentWorld?.name ?? "?", LevelPlace.Describe(at)));
     }
 
@@ -82,7 +87,7 @@ public sealed class AutoPlayer
 
     public void Frame()
     {
-        if (trace.Count > 90) trace.Dequeue();
+        if (trace.Count > 200) trace.Dequeue();
         if (Decide())
         {
             host.PressKey(KeyCode.Space);
@@ -226,6 +231,8 @@ public sealed class AutoPlayer
                 foreach (var r in local)
                     if (r.maxY <= footY + 0.05f && r.maxY >= newFoot - 0.001f && r.maxX > cx - half.X + 0.05f && r.minX < cx + half.X - 0.05f)
                     {
+                        // The ground probe looks down from the middle of the feet: landed on a corner, the jumps are not given back.
+                        if (cx < r.minX + 0.05f || cx > r.maxX - 0.05f) return false;
                         s.y += r.maxY - newFoot;
                         cy = s.y + bodyOffset.Y;
                         s.vy = 0;
