@@ -19,9 +19,11 @@ public sealed class AutoPlayer
     const float Dt = (float)HeadlessHost.FrameSeconds;
     const int Horizon = 150;
     const int SearchFrames = 60;
-    // Frames the hero must run on safely after a landing.
-    const int RoomySettle = 20;
+    // Frames the hero must run on safely after a landing: room to take off again for a double jump.
+    const int RoomySettle = 32;
     const int TightSettle = 6;
+    // Enemies swing and the forecast runs a frame apart from the game: keep clear of them by this much.
+    const float HazardMargin = 0.15f;
 
     readonly HeadlessHost host;
     readonly List<Rect> ground = new();
@@ -244,7 +246,7 @@ public sealed class AutoPlayer
             }
             if (s.grounded && !Supported(cx, cy - half.Y)) s.grounded = false;
             if (!s.rising && Overlaps(local, cx, cy, 0.04f)) return false;
-            if (Overlaps(localHazards, cx, cy, 0f)) return false;
+            if (Overlaps(localHazards, cx, cy, -HazardMargin)) return false;
             if (cy < killY) return false;
             if (settle >= 0 && f >= settle) return true;
         }
