@@ -1,0 +1,86 @@
+using Duskrunner.Game;
+using Duskrunner.Tests.Game;
+using Duskrunner.World;
+using Xunit.Abstractions;
+using State = Duskrunner.Game.GameManager.GameState;
+
+namespace Duskrunner.Tests.Scenarios;
+
+/// <summary>The built levels played from the menu by the autoplayer's taps, as a player would.</summary>
+public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
+{
+    static LevelHolder Levels => GameManager.Instance!.wdm.levelHolder!;
+
+    static GameFlow StartRun(string? data = null)
+    {
+        var game = GameFlow.Launch(dataPath: data);
+        game.UntilState(State.Menu);
+        game.Host.Frames(30);
+        game.Click("MenuHUD/PlayButton");
+        return game;
+    }
+
+    static string SavedGameAt(int world)
+    {
+        var data = GameHost.NewDataFolder();
+        File.WriteAllText(Path.Combine(data, "engine-settings.json"), """{"DR_didFinishedTutorial": {"int": 1}, "DR_didSeeLoseLife": {"int": 1}}""");
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int");
+        return data;
+    }
+
+    [Fact]
+    public void The_tutorial_is_played_through_its_freeze_points_into_world_0_without_a_death()
+    {
+        using var game = StartRun();
+        var player = new AutoPlayer(game.Host);
+        Assert.False(WorldState.DidFinishTutorial);
+
+        player.Until("world 0 entered", () => WorldState.DidFinishTutorial && Levels.currentWorld == Levels.worlds[0]
+            && WorldState.CurrentSegmentIndex == 0 || player.deaths.Count > 0, 60 * 120);
+
+        output.WriteLine($"{game.Host.FrameCount} frames, {player.tapsSent} taps");
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
+        Assert.Equal(WorldType.forest, Levels.currentWorld!.worldType);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_first_segment_of_a_world_is_played_to_the_next_start_checkpoint_without_a_death(int world)
+    {
+        using var game = StartRun(SavedGameAt(world));
+        var player = new AutoPlayer(game.Host);
+        Assert.Equal(world, WorldState.CurrentWorldIndex);
+
+        player.Until("the second segment", () => WorldState.CurrentSegmentIndex >= 1 || player.deaths.Count > 0, 60 * 60);
+
+        output.WriteLine($"{game.Host.FrameCount} frames, {player.tapsSent} taps");
+        if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
+        Assert.Equal(world, WorldState.CurrentWorldIndex);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_whole_world_is_played_to_its_summary_without_a_death(int world)
+    {
+        using var game = StartRun(SavedGameAt(world));
+        var player = new AutoPlayer(game.Host);
+        int segments = Levels.currentWorld!.segmentCount;
+
+        player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
+
+        output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
+        if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
+        Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
+    }
+}
