@@ -24,7 +24,7 @@ public static class App
             Console.WriteLine(DesktopOptions.Usage);
             return Ok;
         }
-        if (options.ContactSheetPath is not null || options.ExportSoundsDir is not null)
+        if (options.ContactSheetPath is not null || options.ExportSoundsDir is not null || options.MeasureContent)
             return RunContentCommands(options, content);
 
         string? scriptText = null;
@@ -111,6 +111,7 @@ public static class App
         {
             if (options.ContactSheetPath is { } sheet) content.ExportContactSheet(sheet);
             if (options.ExportSoundsDir is { } dir) content.ExportSounds(dir);
+            if (options.MeasureContent) Console.WriteLine(content.MeasureContent());
             return Ok;
         }
         catch (Exception e)

@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     public string? ContactSheetPath { get; private set; }
     public string? ExportSoundsDir { get; private set; }
+    public bool MeasureContent { get; private set; }
 
     public const string Usage = """
         Usage: Duskrunner [options]
@@ -31,6 +32,7 @@ public sealed class DesktopOptions
           --fps N                frame rate cap; 0 runs uncapped without vsync (default: the game's target)
           --contact-sheet PNG    render all art to one picture and exit
           --export-sounds DIR    render every sound to WAV files in DIR and exit
+          --measure-content      load all art and render all sounds as start-up does, print time and memory, exit
           --help                 show this help
         """;
 
@@ -82,6 +84,7 @@ public sealed class DesktopOptions
                 case "--fps": o.FrameRate = Number(0); break;
                 case "--contact-sheet": o.ContactSheetPath = Path.GetFullPath(Value()); break;
                 case "--export-sounds": o.ExportSoundsDir = Path.GetFullPath(Value()); break;
+                case "--measure-content": o.MeasureContent = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
