@@ -11,7 +11,7 @@ using Color = Engine.Color;
 namespace Duskrunner.Scenes;
 
 /// <summary>
-/// The HUD canvas: the backdrop, the main menu, the in-run overlay, the pause screen, the life-lost
+/// The HUD canvas: the backdrop, the main menu, the in-run overlay (with the tutorial hint), the pause screen, the life-lost
 /// explanation and, on top of everything, the click blocker. Later siblings draw over earlier ones.
 /// </summary>
 public static class HudScene
@@ -47,6 +47,13 @@ public static class HudScene
         RoundButton(kit, "PauseButton", hud.gameplayHUD.transform, "pause", new Vector2(0.95f, 0.9f), hud.PauseButtonClicked);
         Counter(kit, hud.gameplayHUD.transform, "RunCoins", ArtNames.Icon("coin"), new Vector2(0.11f, 0.92f))
             .gameObject.AddComponent<HudCounter>().Show(() => playerData.lastGameCoins);
+
+        hud.tutorialHUD = Screen("TutorialHUD", hud.gameplayHUD.transform);
+        var hint = UiRects.At("Panel", hud.tutorialHUD.transform, new Vector2(0.5f, 0.74f), new Vector2(680, 150));
+        kit.Panel(hint, "ui_panel_dark");
+        hud.tutorialText = Label("Hint", hint.transform, "", 34, new Vector2(0.5f, 0.6f), new Vector2(640, 90));
+        hud.tutorialFooter = Label("Footer", hint.transform, "", 22, new Vector2(0.5f, 0.17f), new Vector2(640, 34));
+        hud.tutorialFooter.color = HudKit.EmberInk;
 
         hud.pauseHUD = Screen("PauseHUD", root);
         kit.Panel(UiRects.At("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");

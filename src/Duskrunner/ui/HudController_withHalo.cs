@@ -1,5 +1,6 @@
 using Duskrunner.Audio;
 using Duskrunner.Game;
+using Duskrunner.Gameplay;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
 using Duskrunner.World;
@@ -25,6 +26,9 @@ public sealed class HudController_withHalo : MonoBehaviour
     public GameObject? clickBlockerHUD;
     public GameObject? lifeLostTutorialHUD;
     public GameObject? skinUnlockedHUD;
+    public GameObject? tutorialHUD;
+    public Text? tutorialText;
+    public Text? tutorialFooter;
     public PlayerData? playerData;
 
     [NonSerialized] readonly List<GameObject> screensStack = new();
@@ -34,9 +38,19 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
 
-    protected override void Start() => PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
+    protected override void Start()
+    {
+        PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
+        FreezePoint.EnterFreezePointEvent += ShowTutorialHint;
+        FreezePoint.FreezePointDoneEvent += HideTutorialHint;
+    }
 
-    protected override void OnDestroy() => PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
+    protected override void OnDestroy()
+    {
+        PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
+        FreezePoint.EnterFreezePointEvent -= ShowTutorialHint;
+        FreezePoint.FreezePointDoneEvent -= HideTutorialHint;
+    }
 
     void OnCoinsUpdated(int totalCoins, int lastRunCoins) => UpdateCoinsText(totalCoins);
 
@@ -109,6 +123,7 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void OnStartRun()
     {
+        tutorialHUD?.SetActive(false);
         HideBGMask();
         CloseAllScreens(true);
         ShowHud(gameplayHUD, animated: true);
@@ -184,6 +199,20 @@ public sealed class HudController_withHalo : MonoBehaviour
     static Promise<bool> ShowLocation(ORBITWrapper.ORBITLocation location) =>
         ORBITWrapper.Instance?.ShowLocation(location) ?? Promise<bool>.Resolved(false);
 
+    // ---- the tutorial hint, part of the in-run overlay while the hero waits at a stop ----
+
+    public bool TutorialHintVisible => tutorialHUD is { activeInHierarchy: true };
+
+    void ShowTutorialHint(FreezePointData stop)
+    {
+        if (tutorialText is not null) tutorialText.text = TutorialHints.For(stop.id);
+        if (tutorialFooter is not null) tutorialFooter.text = TutorialHints.Footer(stop.jumpOnTap);
+        if (tutorialHUD is not null) ScreenFade.FadeIn(tutorialHUD, animated: true, onComplete: null);
+        DuskrunnerAnalyticsService.LogTutorialProgression(stop.index, stop.id);
+    }
+
+    void HideTutorialHint(FreezePointData stop) => tutorialHUD?.SetActive(false);
+
     // ---- buttons ----
 
     public void PlayButtonClicked() => Manager?.PlayButtonClicked();
@@ -228,7 +257,8 @@ public sealed class HudController_withHalo : MonoBehaviour
             case GameManager.GameState.DeathAnimation or GameManager.GameState.Map or GameManager.GameState.Summary or GameManager.GameState.PrePlay:
                 return;
             case GameManager.GameState.Play:
-                PauseButtonClicked();
+                // At a tutorial stop the back key releases the hero instead.
+                if (!TutorialHintVisible) PauseButtonClicked();
                 return;
             case GameManager.GameState.Pause:
                 if (!GoScreenBack()) ResumeButtonClicked();

@@ -1,4 +1,6 @@
+using Duskrunner.Gameplay;
 using Duskrunner.Tests.Game;
+using Duskrunner.Tests.Publishing.Analytics;
 using Engine;
 using Engine.UI;
 using State = Duskrunner.Game.GameManager.GameState;
@@ -43,5 +45,30 @@ public sealed class HudSceneTests
         foreach (var decoration in new[] { "GameplayHUD/RunCoinsPlate", "GameplayHUD/RunCoinsIcon", "GameplayHUD/RunCoins" })
             Assert.Null(game.ControlAt(decoration));
         Assert.Equal("PauseButton", game.ControlAt("GameplayHUD/PauseButton")!.name);
+    }
+
+    [Fact]
+    public void A_tutorial_stop_shows_its_hint_through_a_pause_and_the_back_key_releases_the_hero_instead_of_pausing()
+    {
+        using var game = GameFlow.Launch();
+        var analytics = RecordingAnalytics.Install();
+        game.UntilState(State.Menu).Seconds(0.25).Click("MenuHUD/PlayButton")
+            .Until("the first stop", () => game.Player.state == Player.State.Frozen, 60 * 20).Seconds(0.5);
+
+        Assert.True(game.Hud.TutorialHintVisible);
+        Assert.Equal("Tap to jump", TextOf(game, "GameplayHUD/TutorialHUD/Panel/Hint"));
+        Assert.Equal("", TextOf(game, "GameplayHUD/TutorialHUD/Panel/Footer"));
+        Assert.Contains(analytics.events, e => e.Name == "tutorial_progression" && e["step"] == "1_jump");
+
+        game.Click("GameplayHUD/PauseButton").Seconds(0.5);
+        Assert.False(game.Hud.TutorialHintVisible);
+        game.Click("PauseHUD/ResumeButton").Seconds(0.5);
+        Assert.Equal(Player.State.Frozen, game.Player.state);
+        Assert.True(game.Hud.TutorialHintVisible);
+
+        game.Step("back key", () => game.Host.PressKey(Engine.KeyCode.Escape)).Seconds(0.1);
+        Assert.Equal(State.Play, GameFlow.CurrentState);
+        Assert.Equal(Player.State.Moving, game.Player.state);
+        Assert.False(game.Hud.TutorialHintVisible);
     }
 }

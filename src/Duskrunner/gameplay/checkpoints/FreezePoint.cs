@@ -14,8 +14,8 @@ public struct FreezePointData
 }
 
 /// <summary>
-/// Holds the hero on entry until the next tap or back key, then lets him go. Only the events and
-/// their timing live here; the tutorial's texts and analytics hang off the same events.
+/// Holds the hero on entry until the next tap or back key in Play (a press on a control, such as the
+/// pause button, is none), then lets him go. The HUD's hint and its analytics hang off the same events.
 /// </summary>
 public sealed class FreezePoint : MonoBehaviour
 {
@@ -24,6 +24,8 @@ public sealed class FreezePoint : MonoBehaviour
 
     public FreezePointData freezePointData;
     [NonSerialized] bool active;
+    // In Play at the end of the last frame too: the tap or back key that resumes a pause releases nobody.
+    [NonSerialized] bool wasInPlay;
 
     public static void RaiseEnter(FreezePointData data) => EnterFreezePointEvent(data);
     public static void RaiseDone(FreezePointData data) => FreezePointDoneEvent(data);
@@ -39,9 +41,12 @@ public sealed class FreezePoint : MonoBehaviour
 
     protected override void Update()
     {
-        if (!active) return;
-        if (!TapInput.PrimaryPointerDown() && !TapInput.BackPressed()) return;
+        if (!active || !wasInPlay || !HeroLinks.InPlay) return;
+        bool tap = TapInput.PrimaryPointerDown() && !TouchUtils2.IsTouchingUIControl();
+        if (!tap && !TapInput.BackPressed()) return;
         active = false;
         FreezePointDoneEvent(freezePointData);
     }
+
+    protected override void LateUpdate() => wasInPlay = HeroLinks.InPlay;
 }
