@@ -62,6 +62,7 @@ public static class App
             ScreenshotPath = options.ScreenshotPath,
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
+            FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
             Report = line => Console.Error.WriteLine($"Duskrunner: {line}"),
         });
         try

@@ -14,6 +14,7 @@ public sealed class DesktopOptions
     /// <summary>Null: the game's own target frame rate; 0: uncapped, without vsync.</summary>
     public int? FrameRate { get; private set; }
     public bool Help { get; private set; }
+    public bool FixedStep { get; private set; }
     public string? ContactSheetPath { get; private set; }
     public string? ExportSoundsDir { get; private set; }
     public bool MeasureContent { get; private set; }
@@ -27,6 +28,7 @@ public sealed class DesktopOptions
           --input SCRIPT         play scripted input: lines "FRAME tap X Y" (game pixels, origin bottom-left)
                                  or "FRAME key NAME" (Space, UpArrow, Escape, ...); '#' starts a comment
           --seed N               seed of the shared random generator
+          --fixed-step           advance the game exactly 1/60 s per frame, so a scripted run plays the same every time
           --windowed             start in a window (the default)
           --fullscreen           start full screen (F11 toggles)
           --fps N                frame rate cap; 0 runs uncapped without vsync (default: the game's target)
@@ -79,6 +81,7 @@ public sealed class DesktopOptions
                     o.Seed = seed;
                     break;
                 }
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--fps": o.FrameRate = Number(0); break;

@@ -57,7 +57,8 @@ public sealed class RaylibHost
         UpdateLetterbox();
 
         var device = new DesktopDevice();
-        using var host = createHost(new RaylibBackends { Graphics = graphics, Input = input, Audio = audio, Clock = new StopwatchClock(), Device = device });
+        var steppedClock = options.FixedStep is null ? null : new ManualClock();
+        using var host = createHost(new RaylibBackends { Graphics = graphics, Input = input, Audio = audio, Clock = steppedClock ?? (IClock)new StopwatchClock(), Device = device });
         host.Start();
         if (audioWarning is not null) Engine.Debug.LogWarning(audioWarning);
 
@@ -71,6 +72,7 @@ public sealed class RaylibHost
             ApplyFrameRate(device);
             UpdateLetterbox();
 
+            steppedClock?.Advance(options.FixedStep!.Value);
             host.Frame();
             frames++;
             ShowGamePicture(graphics);

@@ -21,6 +21,12 @@ public sealed class RaylibHostOptions
     /// <summary>Off lets the frame rate go past the display's refresh (for measuring).</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Seconds of game time per frame whatever the wall clock says, so that a scripted run plays the
+    /// same every time (and as on the headless host); null follows the wall clock.
+    /// </summary>
+    public double? FixedStep { get; init; }
+
     /// <summary>Quit after this many frames.</summary>
     public int? MaxFrames { get; init; }
 

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputBackend
     readonly SortedDictionary<int, List<Action<InputFrame>>> due = new();
     int polledFrame;
     readonly IInputBackend? device;
+    readonly System.Text.StringBuilder transcript = new();
 
     public ScriptedInput(IInputBackend? device = null) { this.device = device; }
 
@@ -26,17 +27,22 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Press on <paramref name="frame"/>, release on the frame after.</summary>
     public void Tap(int frame, Vector2 screenPoint)
     {
+        transcript.Append(System.FormattableString.Invariant($"{frame} tap {screenPoint.X:0.###} {screenPoint.Y:0.###}\n"));
         At(frame, f => f.PressButton(0, screenPoint));
         At(frame + 1, f => f.ReleaseButton(0, screenPoint));
     }
 
     public void Key(int frame, KeyCode key)
     {
+        transcript.Append($"{frame} key {key}\n");
         At(frame, f => f.PressKey(key));
         At(frame + 1, f => f.ReleaseKey(key));
     }
 
     public bool HasPending => due.Count > 0;
+
+    /// <summary>Every tap and key given so far, as a script that <see cref="Parse"/> reads back.</summary>
+    public string Transcript => transcript.ToString();
 
     public void Poll(InputFrame frame)
     {

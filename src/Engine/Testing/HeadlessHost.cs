@@ -58,6 +58,9 @@ public sealed class HeadlessHost : Host
     public IDevice Device => Options.Device;
     public DrawList LastFrame => Runtime.LastDrawList;
 
+    /// <summary>The taps and keys of this run as a script: the desktop app replays it with <c>--input</c> and <c>--fixed-step</c>.</summary>
+    public string InputScript => input.Transcript;
+
     public override void Frame()
     {
         clock.Advance(FrameSeconds);

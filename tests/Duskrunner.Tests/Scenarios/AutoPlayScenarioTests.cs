@@ -6,9 +6,20 @@ using State = Duskrunner.Game.GameManager.GameState;
 
 namespace Duskrunner.Tests.Scenarios;
 
-/// <summary>The built levels played from the menu by the autoplayer's taps, as a player would.</summary>
+/// <summary>
+/// The built levels played from the menu by the autoplayer's taps, as a player would. With
+/// DUSKRUNNER_SCRIPTS=DIR each run's taps are written there as an input script that the desktop app
+/// replays frame for frame: <c>--input DIR/world3.txt --fixed-step --seed 1234 --data-dir</c> a save at that world.
+/// </summary>
 public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
 {
+    static void SaveScript(GameFlow game, string name)
+    {
+        if (Environment.GetEnvironmentVariable("DUSKRUNNER_SCRIPTS") is not { Length: > 0 } dir) return;
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".txt"), game.Host.InputScript);
+    }
+
     static LevelHolder Levels => GameManager.Instance!.wdm.levelHolder!;
 
     static GameFlow StartRun(string? data = null)
@@ -39,6 +50,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
             && WorldState.CurrentSegmentIndex == 0 || player.deaths.Count > 0, 60 * 120);
 
         output.WriteLine($"{game.Host.FrameCount} frames, {player.tapsSent} taps");
+        SaveScript(game, "tutorial");
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
         Assert.Equal(WorldType.forest, Levels.currentWorld!.worldType);
     }
@@ -80,6 +92,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
 
         output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
+        SaveScript(game, "world" + world);
         if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
     }

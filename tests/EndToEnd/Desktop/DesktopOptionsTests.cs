@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        var o = DesktopOptions.Parse(new[] { "--frames", "300", "--screenshot", "shot.png", "--input", "taps.txt", "--seed", "-7", "--fullscreen", "--data-dir", "/tmp/dr", "--fps", "0" });
+        var o = DesktopOptions.Parse(new[] { "--frames", "300", "--screenshot", "shot.png", "--input", "taps.txt", "--seed", "-7", "--fullscreen", "--data-dir", "/tmp/dr", "--fps", "0", "--fixed-step", "--measure-content" });
         Assert.Equal(300, o.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
         Assert.Equal("taps.txt", o.InputScript);
@@ -15,6 +15,9 @@ public sealed class DesktopOptionsTests
         Assert.True(o.Fullscreen);
         Assert.Equal("/tmp/dr", o.DataDir);
         Assert.Equal(0, o.FrameRate);
+        Assert.True(o.FixedStep);
+        Assert.True(o.MeasureContent);
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>()).FixedStep);
         Assert.False(DesktopOptions.Parse(new[] { "--fullscreen", "--windowed" }).Fullscreen);
     }
 

@@ -113,4 +113,22 @@ public sealed class HostTests
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(script));
         Assert.Contains("line 1", e.Message);
     }
+
+    [Fact]
+    public void A_headless_runs_taps_and_keys_come_back_as_a_script_that_replays_them_on_the_same_frames()
+    {
+        using var host = HeadlessHost.StartEmpty();
+        host.Frames(4).Tap(12.5f, 300).Frames(3).PressKey(KeyCode.Space);
+
+        Assert.Equal("5 tap 12.5 300\n8 key Space\n", host.InputScript);
+        var replay = ScriptedInput.Parse(host.InputScript);
+        var pressed = new List<int>();
+        for (int frame = 1; frame <= 9; frame++)
+        {
+            var f = new InputFrame();
+            replay.Poll(f);
+            if (f.buttonsDown[0] || f.keysDown.Contains(KeyCode.Space)) pressed.Add(frame);
+        }
+        Assert.Equal(new[] { 5, 8 }, pressed);
+    }
 }
