@@ -66,7 +66,7 @@ public static class HudScene
         kit.Panel(panel, "ui_panel");
         kit.Picture(UiRects.At("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
         Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.52f), new Vector2(700, 140));
-        WideButton(kit, "OkButton", panel.transform, "OK", new Vector2(0.5f, 0.2f), new Vector2(240, 84), hud.LifeLostClosed);
+        kit.WideButton(UiRects.At("OkButton", panel.transform, new Vector2(0.5f, 0.2f), new Vector2(240, 84)), "OK", hud.LifeLostClosed);
 
         hud.settingsButton = new GameObject("SettingsButton");
         hud.settingsButton.transform.SetParent(root, false);
@@ -96,7 +96,7 @@ public static class HudScene
         field.contentType = InputField.ContentType.IntegerNumber;
         field.characterLimit = 3;
         field.textComponent = Label("Text", fieldRect.transform, "", 44, new Vector2(0.5f, 0.5f), new Vector2(280, 80));
-        WideButton(kit, "ConfirmButton", root, "OK", new Vector2(0.5f, 0.3f), new Vector2(240, 84), gate.OnClick);
+        kit.WideButton(UiRects.At("ConfirmButton", root, new Vector2(0.5f, 0.3f), new Vector2(240, 84)), "OK", gate.OnClick);
     }
 
     static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)
@@ -152,15 +152,6 @@ public static class HudScene
             var label = Label("Label", rt.transform, caption, 26, new Vector2(0.5f, 0f), new Vector2(220, 40));
             label.rectTransform.anchoredPosition = new Vector2(0, -26);
         }
-        return button;
-    }
-
-    /// <summary>A wide ember kit button with its caption on the face.</summary>
-    static Button WideButton(HudKit kit, string name, Transform parent, string caption, Vector2 anchor, Vector2 size, Action onClick)
-    {
-        var rt = UiRects.At(name, parent, anchor, size);
-        var button = HudKit.MakeButton(kit.Panel(rt, "ui_button_wide"), onClick);
-        Label("Label", rt.transform, caption, (int)(size.Y * 0.45f), new Vector2(0.5f, 0.5f), size).color = HudKit.DarkInk;
         return button;
     }
 }

@@ -34,22 +34,19 @@ public abstract class ProgressScreen : MonoBehaviour
         pending.Resolve();
     }
 
-    /// <summary>Builds a hidden screen of this kind under the HUD canvas: a dark panel, a title and a close button.</summary>
+    /// <summary>Builds a hidden screen of this kind under the HUD canvas: a backdrop, a kit panel, a title and a close button.</summary>
     public static T Build<T>(string name, Transform canvasRoot, string caption) where T : ProgressScreen, new()
     {
+        var kit = HudKit.ForRunningGame();
         var rt = UiRects.Stretch(name, canvasRoot);
         var go = rt.gameObject;
         go.AddComponent<Image>().color = new Color(0f, 0f, 0.02f, 0.8f);
         go.AddComponent<CanvasGroup>();
         var screen = go.AddComponent<T>();
-        screen.title = Label("Title", rt.transform, 56, new Vector2(0.5f, 0.75f), new Vector2(1000, 90));
-        var button = UiRects.At("CloseButton", rt.transform, new Vector2(0.5f, 0.2f), new Vector2(320, 100));
-        button.gameObject.AddComponent<Image>().color = new Color(0.85f, 0.55f, 0.2f, 1f);
-        screen.closeButton = button.gameObject.AddComponent<Button>();
-        screen.closeButton.onClick.AddListener(screen.Close);
-        var label = Label("Label", button.transform, 44, new Vector2(0.5f, 0.5f), new Vector2(320, 100));
-        label.text = caption;
-        label.color = new Color(0.08f, 0.05f, 0.03f, 1f);
+        kit.Panel(UiRects.At("Panel", rt.transform, new Vector2(0.5f, 0.5f), new Vector2(900, 520)), "ui_panel");
+        screen.title = Label("Title", rt.transform, 52, new Vector2(0.5f, 0.7f), new Vector2(860, 90));
+        screen.title.color = HudKit.EmberInk;
+        screen.closeButton = kit.WideButton(UiRects.At("CloseButton", rt.transform, new Vector2(0.5f, 0.3f), new Vector2(300, 96)), caption, screen.Close);
         go.SetActive(false);
         return screen;
     }
@@ -59,7 +56,7 @@ public abstract class ProgressScreen : MonoBehaviour
         var label = UiRects.At(name, parent, anchor, box).gameObject.AddComponent<Text>();
         label.fontSize = size;
         label.alignment = TextAnchor.MiddleCenter;
-        label.color = new Color(0.95f, 0.9f, 0.8f, 1f);
+        label.color = HudKit.Ink;
         label.raycastTarget = false;
         return label;
     }

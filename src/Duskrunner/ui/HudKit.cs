@@ -1,11 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Duskrunner.Content;
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Duskrunner.Scenes;
+namespace Duskrunner.UI;
 
 /// <summary>
 /// Dresses HUD objects with the generated UI kit. Every kit sprite is drawn at one whole pixel scale so
@@ -62,6 +61,19 @@ public sealed class HudKit
         return button;
     }
 
+    /// <summary>A wide kit button filling the object's rectangle, its caption in dark ink.</summary>
+    public Button WideButton(RectTransform rt, string caption, Action onClick)
+    {
+        var button = MakeButton(Panel(rt, "ui_button_wide"), onClick);
+        var label = UiRects.Stretch("Label", rt.transform).gameObject.AddComponent<Text>();
+        label.text = caption;
+        label.fontSize = (int)(rt.sizeDelta.Y * 0.45f);
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = DarkInk;
+        label.raycastTarget = false;
+        return button;
+    }
+
     Image Dress(RectTransform rt, string spriteName, Image.Type type, float scale)
     {
         var image = rt.gameObject.AddComponent<Image>();
@@ -71,39 +83,5 @@ public sealed class HudKit
         if (image.sprite is { } s && s.pixelsPerUnit > 0)
             image.pixelsPerUnitMultiplier = 100f / (s.pixelsPerUnit * scale);
         return image;
-    }
-}
-
-/// <summary>Shows a number the HUD reads each frame, formatting only when it changes.</summary>
-public sealed class HudCounter : MonoBehaviour
-{
-    public Text? text;
-    [NonSerialized] public Func<int>? source;
-    [NonSerialized] int shown;
-    [NonSerialized] bool showing;
-
-    /// <summary>Shows <paramref name="value"/> in the text on this object.</summary>
-    public void Show(Func<int> value)
-    {
-        text = GetComponent<Text>();
-        source = value;
-    }
-
-    protected override void OnEnable()
-    {
-        showing = false;
-        Refresh();
-    }
-
-    protected override void Update() => Refresh();
-
-    void Refresh()
-    {
-        if (text is null || source is null) return;
-        var value = source();
-        if (showing && value == shown) return;
-        shown = value;
-        showing = true;
-        text.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }
