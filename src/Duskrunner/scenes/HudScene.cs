@@ -11,8 +11,9 @@ using Color = Engine.Color;
 namespace Duskrunner.Scenes;
 
 /// <summary>
-/// The HUD canvas: the backdrop, the main menu, the in-run overlay (with the tutorial hint), the pause screen, the life-lost
-/// explanation and, on top of everything, the click blocker. Later siblings draw over earlier ones.
+/// The HUD canvas: the backdrop, the main menu, the in-run overlay (with the tutorial hint), the pause
+/// screen, the life-lost explanation and, on top of everything, the click blocker. Later siblings draw
+/// over earlier ones.
 /// </summary>
 public static class HudScene
 {
