@@ -68,4 +68,30 @@ public sealed class AppTests(DisplayFixture display)
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 1, "the last frame is a single colour");
     }
+
+    [WindowFact]
+    public void With_a_fixed_step_a_script_replays_the_same_run_to_the_pixel()
+    {
+        var folder = Directory.CreateTempSubdirectory("replay-").FullName;
+        var script = Path.Combine(folder, "taps.txt");
+        File.WriteAllText(script, "34 tap 640 259\n150 key Space\n330 key Space\n");
+
+        Picture Run(string name)
+        {
+            var shot = Path.Combine(folder, name + ".png");
+            var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--frames", "420", "--fps", "0", "--fixed-step", "--seed", "5",
+                "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, name) }, display.Name);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return Picture.Load(shot);
+        }
+
+        var first = Run("first");
+        var second = Run("second");
+        Assert.True(first.DistinctColours() > 1, "the last frame is a single colour");
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (first[x, y] != second[x, y]) differing++;
+        Assert.Equal(0, differing);
+    }
 }
