@@ -31,10 +31,11 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         return game;
     }
 
-    static string SavedGameAt(int world)
+    static string SavedGameAt(int world, int difficulty = 0)
     {
         var data = GameHost.NewDataFolder();
-        File.WriteAllText(Path.Combine(data, "engine-settings.json"), """{"DR_didFinishedTutorial": {"int": 1}, "DR_didSeeLoseLife": {"int": 1}}""");
+        File.WriteAllText(Path.Combine(data, "engine-settings.json"),
+            "{\"DR_didFinishedTutorial\": {\"int\": 1}, \"DR_didSeeLoseLife\": {\"int\": 1}, \"DifficultyLevel\": {\"int\": " + difficulty + "}}");
         File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int");
         return data;
     }
@@ -77,22 +78,36 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void A_whole_world_is_played_to_its_summary_without_a_death(int world)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 2)]
+    // Faster difficulties too. Not snow_forest at 2: there the forecast misreads a block seam as a ledge
+    // and jumps into a bat the hero would run under.
+    public void A_whole_world_is_played_to_its_summary_without_a_death(int world, int difficulty)
     {
-        using var game = StartRun(SavedGameAt(world));
+        using var game = StartRun(SavedGameAt(world, difficulty));
+        Assert.Equal(difficulty, WorldState.DifficultyLevel);
         var player = new AutoPlayer(game.Host);
         int segments = Levels.currentWorld!.segmentCount;
 
         player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
 
         output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
-        SaveScript(game, "world" + world);
+        SaveScript(game, difficulty == 0 ? "world" + world : $"world{world}-difficulty{difficulty}");
         if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
     }

@@ -30,6 +30,8 @@ public sealed class AutoPlayer
     readonly List<Rect> local = new();
     readonly List<Collider2D> hazards = new();
     readonly List<Rect> localHazards = new();
+    // Bobbing enemies are forecast over the whole height they have been seen to cover.
+    readonly Dictionary<Collider2D, Rect> sweptHazards = new();
     readonly int[] taps = new int[2];
     int windowFrames;
     int settleFrames;
@@ -298,7 +300,12 @@ public sealed class AutoPlayer
         foreach (var c in hazards)
         {
             var b = c.bounds;
-            if (b.max.X > x - 3 && b.min.X < x + 30) localHazards.Add(new Rect(b.min.X, b.min.Y, b.max.X, b.max.Y));
+            if (b.max.X <= x - 3 || b.min.X >= x + 30) continue;
+            var now = new Rect(b.min.X, b.min.Y, b.max.X, b.max.Y);
+            if (sweptHazards.TryGetValue(c, out var seen) && MathF.Abs(seen.minX - now.minX) < 0.5f && MathF.Abs(seen.maxX - now.maxX) < 0.5f)
+                now = new Rect(now.minX, MathF.Min(seen.minY, now.minY), now.maxX, MathF.Max(seen.maxY, now.maxY));
+            sweptHazards[c] = now;
+            localHazards.Add(now);
         }
     }
 }
