@@ -173,4 +173,18 @@ public sealed class CVPlayerPrefsTests
         Assert.Equal(fileText, File.ReadAllText(SaveFile + CVPlayerPrefs.BackupSuffix));
         Launch(() => Assert.Equal(3, CVPlayerPrefs.GetInt("a")));
     }
+
+    [Theory]
+    [InlineData("a : 1 : int\n")]
+    [InlineData("a : 1 : int\r\n")]
+    [InlineData("a : 1 : int  \n\n")]
+    public void White_space_after_the_last_record_is_no_part_of_its_tag(string fileText)
+    {
+        File.WriteAllText(SaveFile, fileText);
+        Launch(() =>
+        {
+            Assert.Equal(1, CVPlayerPrefs.GetInt("a"));
+            Assert.DoesNotContain(Debug.CurrentLog.Entries, e => e.Level == LogLevel.Warning);
+        });
+    }
 }

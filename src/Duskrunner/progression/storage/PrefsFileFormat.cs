@@ -66,10 +66,14 @@ public static class PrefsFileFormat
     /// <summary>A stretch of the file that could not be read, with its character offset.</summary>
     public readonly record struct BadRecord(int Position, string Text, string Reason);
 
-    /// <summary>Reads every readable record; unreadable ones are reported and skipped.</summary>
+    /// <summary>
+    /// Reads every readable record; unreadable ones are reported and skipped. White space after the last
+    /// tag (a newline left by an editor) is no part of it.
+    /// </summary>
     public static Dictionary<string, object> Read(string text, List<BadRecord> bad)
     {
         var table = new Dictionary<string, object>(StringComparer.Ordinal);
+        text = text.TrimEnd();
         if (text.Length == 0) return table;
 
         var fields = new List<string>(3);
