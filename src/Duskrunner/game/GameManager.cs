@@ -93,6 +93,7 @@ public sealed partial class GameManager : MonoBehaviour
             Ready = false;
             hudController.clickBlockerHUD?.SetActive(true);
             wdm.Init();
+            if (BgPlatforms is { } platforms && platforms.parent is { activeInHierarchy: true }) platforms.Init();
         }
         catch (Exception e)
         {
@@ -141,6 +142,8 @@ public sealed partial class GameManager : MonoBehaviour
         CheckPointTrigger.HitCheckpointEvent += CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent += OnGameReady;
         ORBITWrapper.LocationShownEvent += OnLocationShown;
+        TutorialRevivePoint.CollisionEvent += OnTutorialRevivePoint;
+        FreezePoint.FreezePointDoneEvent += OnFreezePointDone;
     }
 
     void Unsubscribe()
@@ -152,6 +155,16 @@ public sealed partial class GameManager : MonoBehaviour
         CheckPointTrigger.HitCheckpointEvent -= CheckPointTrigger_HitCheckpointEvent;
         ORBITWrapper.ORBITReadyEvent -= OnGameReady;
         ORBITWrapper.LocationShownEvent -= OnLocationShown;
+        TutorialRevivePoint.CollisionEvent -= OnTutorialRevivePoint;
+        FreezePoint.FreezePointDoneEvent -= OnFreezePointDone;
+    }
+
+    void OnTutorialRevivePoint(TutorialRevivePoint point) => SetTutorialRevivePoint(point.transform);
+
+    // The tutorial's faster drain lasts until the hero passes a stop.
+    void OnFreezePointDone(FreezePointData stop)
+    {
+        if (_lm is not null) _lm.tutorialDimmingActive = false;
     }
 
     void OnGameReady(AppLifeCycleResumeState lifeCycleState)

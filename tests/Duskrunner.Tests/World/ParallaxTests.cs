@@ -121,7 +121,7 @@ public sealed class ParallaxTests
             WorldArt.source = name => Templates.Build(name, go => go.AddComponent<BoxCollider2D>().size = new Vector2(5, 1));
         });
         var generator = rig.parts.bgPlatforms;
-        generator.Init();
+        // The game manager starts the generator when it wakes: one tile at the start.
         Assert.Single(generator.parent!.GetComponentsInChildren<BoxCollider2D>());
 
         WorldRig.Play();
