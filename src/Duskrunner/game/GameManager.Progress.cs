@@ -69,6 +69,13 @@ public sealed partial class GameManager
         switch (checkPoint.checkPointType)
         {
             case CheckPointType.Start:
+                // The tutorial's bonfires warm the light but open no segment: segments, their statistics and
+                // the saved segment index belong to the worlds (the tutorial's would stand for world 0's).
+                if (!WorldState.DidFinishTutorial)
+                {
+                    RaiseLight();
+                    return;
+                }
                 // A checkpoint that opens nothing (passed again, or behind the current segment) closes nothing either.
                 if (!OpensNewSegment(checkPoint)) return;
                 if (WorldState.CurrentSegmentIndex >= 0 && StartCheckpointAt(WorldState.CurrentSegmentIndex) is { } current)

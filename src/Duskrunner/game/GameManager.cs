@@ -418,7 +418,8 @@ public sealed partial class GameManager : MonoBehaviour
             var left = WorldState.CurrentWorldIndex <= 0 ? 5f : 0.5f;
             return checkpoints[0].position - new Vector3(left, 0, 0);
         }
-        if (segment >= checkpoints.Count)
+        // Beyond the world's segments, or below the "not entered" mark in a damaged save: start the world over.
+        if (segment >= checkpoints.Count || segment < -1)
         {
             WorldState.CurrentSegmentIndex = segment = 0;
             if (checkpoints.Count == 0) return _startPosition;

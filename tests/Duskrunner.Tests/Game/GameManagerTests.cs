@@ -282,5 +282,8 @@ public sealed class GameManagerTests
         WorldState.CurrentSegmentIndex = 2;
         Assert.Equal(new Vector3(12, 1.1f, 0), game.Manager.GetPlayerStartPosition());
         Assert.Equal(0, WorldState.CurrentSegmentIndex);
+        WorldState.CurrentSegmentIndex = -3; // a damaged save
+        Assert.Equal(new Vector3(12, 1.1f, 0), game.Manager.GetPlayerStartPosition());
+        Assert.Equal(0, WorldState.CurrentSegmentIndex);
     }
 }

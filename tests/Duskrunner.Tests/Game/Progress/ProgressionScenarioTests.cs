@@ -179,6 +179,16 @@ public sealed class ProgressionScenarioTests
         rig.RunThrough(rig.StartCheckpoint(0));
         Assert.Equal(-1, WorldState.CurrentSegmentIndex); // the tutorial has no segments to count
 
+        // Its second bonfire warms the light and opens nothing: no segment index, statistics or end-of-world light.
+        Assert.Equal(CheckPointType.Start, rig.StartCheckpoint(1).checkPointType);
+        var light = rig.Light.lightLevelIndex;
+        rig.RunThrough(rig.StartCheckpoint(1));
+        Assert.Equal(-1, WorldState.CurrentSegmentIndex);
+        Assert.Equal(0, rig.Total(Stats.LeaderBoardScore));
+        Assert.Equal(0, rig.Total(Stats.StartSegmentWithParam + "0_0_1"));
+        Assert.False(rig.Light.doubleDim);
+        Assert.True(rig.Light.lightLevelIndex > light, "the bonfire raised no light");
+
         rig.RunThrough(rig.EndWorldCheckpoint());
 
         Assert.True(WorldState.DidFinishTutorial);
@@ -191,5 +201,6 @@ public sealed class ProgressionScenarioTests
         rig.Step("enter world 0", () => rig.RunThrough(rig.StartCheckpoint(0)));
         rig.UntilState(State.Map, 30); // the map follows the tutorial
         Assert.Equal(0, WorldState.CurrentSegmentIndex);
+        Assert.Equal(0, rig.Total(Stats.StartSegmentWithParam + "0_0_1")); // world 0's second segment is still to come
     }
 }
