@@ -379,7 +379,13 @@ public sealed partial class GameManager : MonoBehaviour
         player.GetComponent<SkinHolder>()?.SkinUpdated();
         player.gameObject.SetActive(true);
         Parallax?.ResetPosition();
+        if (FreezePoint.ResetAll())
+        {
+            _lm?.LeaveFreezePoint();
+            player.PlayerAnimatorScript?.ResumeAnimations();
+        }
         ResetPlayerPosition();
+        player.Halt();
         CenterOnPlayer(followPlayerCam);
         gameState = GameState.Menu;
         TogglePause(false);

@@ -286,4 +286,42 @@ public sealed class GameManagerTests
         Assert.Equal(new Vector3(12, 1.1f, 0), game.Manager.GetPlayerStartPosition());
         Assert.Equal(0, WorldState.CurrentSegmentIndex);
     }
+
+    [Fact]
+    public void A_run_left_from_a_pause_at_a_tutorial_stop_holds_nothing_in_the_next_run()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.25).Click("MenuHUD/PlayButton")
+            .Until("the first stop", () => game.Player.state == Player.State.Frozen, 60 * 20).Seconds(0.3);
+        game.Click("GameplayHUD/PauseButton").Seconds(0.3).Click("PauseHUD/HomeButton").UntilState(State.Menu).Seconds(0.5);
+
+        var released = 0;
+        FreezePoint.FreezePointDoneEvent += _ => released++;
+        game.Click("MenuHUD/PlayButton").UntilState(State.Play, 120).Seconds(1.5);
+        var light = game.Manager.LightManager!.lightPercent;
+        game.Step("a tap short of the stop", () => game.Host.PressKey(KeyCode.Space)).Seconds(1);
+
+        Assert.Equal(0, released);
+        Assert.Equal(Player.State.Moving, game.Player.state);
+        Assert.True(game.Manager.LightManager.lightPercent < light, "the light does not drain");
+    }
+
+    [Fact]
+    public void A_run_left_from_a_pause_in_mid_jump_leaves_the_hero_standing_at_the_start()
+    {
+        var data = GameHost.NewDataFolder();
+        File.WriteAllText(Path.Combine(data, "engine-settings.json"), """{"DR_didFinishedTutorial": {"int": 1}, "DR_didSeeLoseLife": {"int": 1}}""");
+        using var game = GameFlow.Launch(dataPath: data);
+        game.UntilState(State.Menu).Seconds(0.25).Click("MenuHUD/PlayButton").UntilState(State.Play, 120).Seconds(0.5);
+        game.Step("jump", () => game.Host.PressKey(KeyCode.Space)).Seconds(0.1);
+        Assert.True(game.Player.GetComponent<Rigidbody2D>()!.velocity.Y > 5f);
+        game.Click("GameplayHUD/PauseButton").Seconds(0.3).Click("PauseHUD/HomeButton").UntilState(State.Menu).Seconds(0.5);
+
+        float rest = game.Player.transform.position.Y, highest = rest;
+        for (int i = 0; i < 60; i++) { game.Host.Frame(); highest = MathF.Max(highest, game.Player.transform.position.Y); }
+        game.Click("MenuHUD/PlayButton");
+        for (int i = 0; i < 60; i++) { game.Host.Frame(); highest = MathF.Max(highest, game.Player.transform.position.Y); }
+
+        Assert.True(highest - rest < 0.2f, $"the hero rose {highest - rest:0.00} from the start");
+    }
 }

@@ -32,6 +32,19 @@ public sealed class FreezePoint : MonoBehaviour
 
     protected override void Start() => active = false;
 
+    /// <summary>Every stop waits for the hero again; true when one was holding him (a run left from a pause there).</summary>
+    public static bool ResetAll()
+    {
+        bool held = false;
+        if (LevelObjectLinks.LevelHolder() is not { } holder) return false;
+        foreach (var point in holder.GetComponentsInChildren<FreezePoint>(includeInactive: true))
+        {
+            held |= point.active;
+            point.active = false;
+        }
+        return held;
+    }
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(PlayerTags.Player) || !HeroLinks.InPlay) return;

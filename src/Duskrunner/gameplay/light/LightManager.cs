@@ -131,6 +131,9 @@ public abstract class LightManager : MonoBehaviour
 
     void OnEnterFreezePoint(FreezePointData data) => atFreezePoint = true;
 
+    /// <summary>The run was left while the hero waited at a stop: the light drains again in the next.</summary>
+    public void LeaveFreezePoint() => atFreezePoint = false;
+
     void OnFreezePointDone(FreezePointData data)
     {
         atFreezePoint = false;

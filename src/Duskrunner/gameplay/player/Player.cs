@@ -195,16 +195,25 @@ public sealed class Player : MonoBehaviour
     {
         if (collisionShape is not null) collisionShape.isTrigger = false;
         body.bodyType = on ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+        // Only a real switch saves or resumes the motion, so a second call neither loses nor repeats it.
         if (on)
         {
-            body.velocity = savedVelocity;
+            if (!gravityOn) body.velocity = savedVelocity;
+            savedVelocity = Vector2.Zero;
         }
         else
         {
-            savedVelocity = body.velocity;
+            if (gravityOn) savedVelocity = body.velocity;
             body.velocity = Vector2.Zero;
         }
         gravityOn = on;
+    }
+
+    /// <summary>Put back at a start, the hero keeps no motion to resume.</summary>
+    public void Halt()
+    {
+        savedVelocity = Vector2.Zero;
+        body.velocity = Vector2.Zero;
     }
 
     /// <summary>The game manager's name for <see cref="ToggleGravity"/>.</summary>
