@@ -44,7 +44,7 @@ public static class GameScenes
         BlockTemplates.RegisterBlocks();
         LevelObjectTemplates.Register();
         var content = GameContentCache.For(Runtime.Current.Platform.ContentRoot);
-        WorldArt.source = BonfireTemplate.Dressing(WorldArt.FromSprites(content.Art.Has, content.Art.GetSprite), content.Art.GetSprite);
+        WorldArt.source = BonfireTemplate.Dressing(WorldArt.FromArt(content.Art.Has, content.Art.GetFrames), content.Art.GetFrames);
 
         // The tutorial's first segment starts on the block at the origin (cell-centred, its top half a cell up);
         // after the tutorial the game manager starts the hero at the saved checkpoint instead.

@@ -16,24 +16,26 @@ public static class BonfireTemplate
     /// </summary>
     public const float ArtHeight = 0.3f - 0.8f;
 
-    public static GameObject Build(string name, Func<string, Sprite?> sprite) => Templates.Build(name, go =>
+    public static GameObject Build(string name, Func<string, IReadOnlyList<Sprite>> frames) => Templates.Build(name, go =>
     {
-        Part(go.transform, CheckPointTrigger.AnimationChild, sprite(Name), order: 2);
-        foreach (var variant in Variants) Part(go.transform, variant, sprite("bonfire_" + variant), order: 1);
+        Part(go.transform, CheckPointTrigger.AnimationChild, frames(Name), order: 2);
+        foreach (var variant in Variants) Part(go.transform, variant, frames("bonfire_" + variant), order: 1);
     });
 
     /// <summary>An art source that answers the bonfire's name with the whole fire and every other name from <paramref name="source"/>.</summary>
-    public static Func<string, GameObject?> Dressing(Func<string, GameObject?> source, Func<string, Sprite?> sprite) =>
-        name => name == Name ? Build(name, sprite) : source(name);
+    public static Func<string, GameObject?> Dressing(Func<string, GameObject?> source, Func<string, IReadOnlyList<Sprite>> frames) =>
+        name => name == Name ? Build(name, frames) : source(name);
 
-    static void Part(Transform parent, string name, Sprite? sprite, int order)
+    /// <summary>A part of the fire; the flames flicker through their frames.</summary>
+    static void Part(Transform parent, string name, IReadOnlyList<Sprite> frames, int order)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = new System.Numerics.Vector3(0, ArtHeight, 0);
-        if (sprite is null) return;
+        if (frames.Count == 0) return;
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.sprite = sprite;
+        renderer.sprite = frames[0];
         renderer.sortingOrder = order;
+        if (frames.Count > 1) go.AddComponent<World.SpriteFlipbook>().frames = frames.ToArray();
     }
 }

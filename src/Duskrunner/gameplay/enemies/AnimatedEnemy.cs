@@ -7,9 +7,10 @@ namespace Duskrunner.Gameplay;
 public sealed class AnimatedEnemy : TriggerHandler
 {
     public const string AnimatorTag = "enemy_animator";
+    public const string ActionTrigger = "animation_action_trigger", ResetTrigger = "Reset";
 
-    public string animTrigger = "animation_action_trigger";
-    public string resetTrigger = "Reset";
+    public string animTrigger = ActionTrigger;
+    public string resetTrigger = ResetTrigger;
     public float animationSpeed = 1f;
     [NonSerialized] readonly List<Animator> animators = new();
     [NonSerialized] readonly Dictionary<Animator, float> pausedSpeeds = new();

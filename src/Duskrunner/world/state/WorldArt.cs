@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Game;
+using Duskrunner.Gameplay;
 using Engine;
 
 namespace Duskrunner.World;
@@ -24,17 +25,35 @@ public static class WorldArt
     public static GameObject Placeholder(string name) => Templates.Build(name, _ => { });
 
     /// <summary>
-    /// A source that builds sprite templates from a sprite lookup, falling back to the registered
-    /// templates (effects) for names it has no sprite for.
+    /// A source that builds sprite templates from the art's frames, falling back to the registered
+    /// templates (effects) for names it has no art for. Art of several frames moves: enemy looks through
+    /// their state machine, the rest as a flipbook.
     /// </summary>
-    public static Func<string, GameObject?> FromSprites(Func<string, bool> hasSprite, Func<string, Sprite?> sprite) =>
-        name => hasSprite(name) && sprite(name) is { } s ? SpriteTemplate(name, s) : Prefabs.Get(name);
-
-    public static GameObject SpriteTemplate(string name, Sprite sprite) => Templates.Build(name, go =>
+    public static Func<string, GameObject?> FromArt(Func<string, bool> has, Func<string, IReadOnlyList<Sprite>> frames) => name =>
     {
+        if (!has(name) || frames(name) is not { Count: > 0 } own) return Prefabs.Get(name);
+        var action = name + EnemyLookAnimation.ActionSuffix;
+        return SpriteTemplate(name, own, has(action) ? frames(action) : Array.Empty<Sprite>());
+    };
+
+    /// <summary>Effects shown once, then handed back to their pool: the torch pickup burst.</summary>
+    static readonly HashSet<string> OneShots = new() { "torch_pickup" };
+
+    public static GameObject SpriteTemplate(string name, Sprite sprite) => SpriteTemplate(name, new[] { sprite }, Array.Empty<Sprite>());
+
+    static GameObject SpriteTemplate(string name, IReadOnlyList<Sprite> frames, IReadOnlyList<Sprite> action) => Templates.Build(name, go =>
+    {
+        var sprite = frames[0];
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = sprite;
         renderer.sortingOrder = SortingOrderFor(name);
+        if (action.Count > 0) EnemyLookAnimation.Add(go, frames, action);
+        else if (frames.Count > 1)
+        {
+            var book = go.AddComponent<SpriteFlipbook>();
+            book.frames = frames.ToArray();
+            book.loop = !OneShots.Contains(name);
+        }
         if (name.Contains("_bg_tile_"))
         {
             // Background tiles have their pivot at the bottom left, so the right edge is the width.

@@ -43,7 +43,7 @@ public sealed class LevelRig : IDisposable
                 enemies.enemies.Add(new EnemySpriteData { enemyId = kind, template = $"{kind}_{set}", shadowTemplate = $"{kind}_{set}_shadow" });
             wdm.worldEnemySprites.Add(enemies);
         }
-        WorldArt.source = name => name == BonfireTemplate.Name ? BonfireTemplate.Build(name, _ => null) : WorldArt.Placeholder(name);
+        WorldArt.source = name => name == BonfireTemplate.Name ? BonfireTemplate.Build(name, _ => Array.Empty<Sprite>()) : WorldArt.Placeholder(name);
         LevelObjectTemplates.Register();
 
         holder = new GameObject("LevelHolder").AddComponent<LevelHolder>();
