@@ -45,7 +45,35 @@ public static class WorldScene
         parts.bgPlatforms.parent = platforms;
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
+        if (Mist(camera) is { } mist) parts.parallax.movingLayers.Add(mist);
         return parts;
+    }
+
+    public const string MistArt = "mist";
+    const float MistTileWidth = 8f, MistHeight = -1.8f, MistDrift = -0.7f;
+    const int MistTiles = 6;
+
+    /// <summary>
+    /// Ground mist low across the view, drifting back past the hero a little faster than he runs by it;
+    /// faint, in front of the level and behind the foreground.
+    /// </summary>
+    static AutoMoveAndRotateNew? Mist(Transform camera)
+    {
+        if (WorldArt.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>() is null) return null;
+        var layer = Child("MistLayer", camera, new Vector3(0, MistHeight, 1));
+        for (int i = 0; i < MistTiles; i++)
+        {
+            var piece = EngineObject.Instantiate(tile, layer.transform);
+            piece.transform.localPosition = new Vector3((i - MistTiles / 2) * MistTileWidth, 0, 0);
+            var renderer = piece.GetComponent<SpriteRenderer>()!;
+            renderer.sortingOrder = 15;
+            renderer.color = new Color(1f, 1f, 1f, 0.5f);
+        }
+        var band = layer.AddComponent<DriftingBand>();
+        band.tileWidth = MistTileWidth;
+        var drift = layer.AddComponent<AutoMoveAndRotateNew>();
+        drift.moveUnitsPerSecond.value = new Vector3(MistDrift, 0, 0);
+        return drift;
     }
 
     static GameObject Child(string name, Transform parent, Vector3 localPosition)

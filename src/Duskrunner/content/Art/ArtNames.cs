@@ -52,6 +52,8 @@ public static class ArtNames
     public static string BonfireBase(string variant) => $"bonfire_{variant}";
     public static readonly string[] BonfireVariants = { "default", "green_forest", "snow_forest" };
     public const string DeathParticle = "death_particle", EnemyVisibilityCircle = "enemy_visibility_circle", LightCircle = "light_circle";
+    /// <summary>A band of ground mist that tiles end to end, for the drifting layer.</summary>
+    public const string Mist = "mist";
 
     public static string Button(string name) => $"ui_button_{name}";
     public static string Icon(string name) => $"ui_icon_{name}";
@@ -110,7 +112,7 @@ public static class ArtNames
             yield return Sky(w);
         }
         foreach (var n in new[] { Coin, TorchFlameBig, TorchFlameSmall, FlameParticle, TorchPickup, BonfireAnimation,
-                     DeathParticle, EnemyVisibilityCircle, LightCircle })
+                     DeathParticle, EnemyVisibilityCircle, LightCircle, Mist })
             yield return n;
         foreach (var v in BonfireVariants) yield return BonfireBase(v);
         foreach (var n in Ui()) yield return n;

@@ -13,6 +13,33 @@ public static class EffectArtGenerator
         art.Add(ArtNames.FlameParticle, Glow(8, Rgba.Hex("#ffd080")), centre);
         art.AddFrames(ArtNames.DeathParticle, Enumerable.Range(0, 4).Select(i => Spark(i)), centre);
         art.AddFrames(ArtNames.TorchPickup, Enumerable.Range(0, 6).Select(i => Burst(i / 5f)), centre);
+        art.Add(ArtNames.Mist, Mist(MistWidth, 40), new Vector2(0f, 0.5f));
+    }
+
+    public const int MistWidth = 160;
+
+    /// <summary>
+    /// Pale wisps thickest along the middle row; every wave has a whole number of periods across the
+    /// width, so the band joins itself seamlessly end to end.
+    /// </summary>
+    static Canvas Mist(int w, int h)
+    {
+        var c = new Canvas(w, h);
+        var colour = Rgba.Hex("#c8d4ec");
+        for (int x = 0; x < w; x++)
+        {
+            float u = x / (float)w * MathF.Tau;
+            float thickness = 0.55f + 0.25f * MathF.Sin(u * 2 + 0.7f) + 0.2f * MathF.Sin(u * 5 + 2.1f);
+            float centreLine = 0.5f + 0.08f * MathF.Sin(u * 3 + 1.3f);
+            for (int y = 0; y < h; y++)
+            {
+                float d = (y + 0.5f) / h - centreLine;
+                float wisp = 0.75f + 0.25f * MathF.Sin(u * 7 + y * 0.45f);
+                float a = MathF.Exp(-d * d / (2 * 0.03f * thickness)) * wisp * 0.45f;
+                if (a > 0.01f) c.Set(x, y, colour with { A = a });
+            }
+        }
+        return c;
     }
 
     /// <summary>White with alpha falling off towards the edge; the exponent shapes the falloff.</summary>
