@@ -164,6 +164,7 @@ public sealed class ProgressionScenarioTests
         Assert.Equal(difficulty, rig.Total(Stats.LeaderBoardScore)); // segment 0 scores only above the first difficulty
         if (!map) return;
 
+        Assert.Equal(("Moonlight Clearing", "World 1 of 6"), (rig.manager.worldMapScreen!.title!.text, rig.manager.worldMapScreen.placeText!.text));
         rig.Step("close the map", () => rig.host.Click("HUD/WorldMap/CloseButton"));
         Assert.Equal(State.Play, ProgressRig.CurrentState);
         Assert.Equal(Player.State.Moving, rig.Player.state);
