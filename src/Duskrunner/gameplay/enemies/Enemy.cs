@@ -92,10 +92,27 @@ public class Enemy : MonoBehaviour
         look = shadow = null;
     }
 
-    /// <summary>Puts every enemy of the placed worlds back to sleep (a restart at a checkpoint).</summary>
+    /// <summary>
+    /// Puts every enemy of the placed worlds back to sleep (a restart at a checkpoint). Their waking and
+    /// trigger areas are switched off and on, so a hero put back inside one is met there anew.
+    /// </summary>
     public static void ResetAllEnemies()
     {
         if (LevelObjectLinks.LevelHolder() is not { } holder) return;
-        foreach (var enemy in holder.GetComponentsInChildren<Enemy>(includeInactive: true)) enemy.Deactivate();
+        foreach (var enemy in holder.GetComponentsInChildren<Enemy>(includeInactive: true))
+        {
+            enemy.Deactivate();
+            enemy.Rearm();
+        }
+    }
+
+    void Rearm()
+    {
+        foreach (var area in GetComponentsInChildren<Collider2D>(includeInactive: true))
+        {
+            if (!area.enabled || (area.GetComponent<EnemyActivatorListener>() is null && area.GetComponent<EnemyTriggerListener>() is null)) continue;
+            area.enabled = false;
+            area.enabled = true;
+        }
     }
 }

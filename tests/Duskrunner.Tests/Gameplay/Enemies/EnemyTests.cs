@@ -141,6 +141,29 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_reset_with_the_restart_point_inside_its_waking_area_wakes_again()
+    {
+        // A stone whose waking area reaches back over the restart point at x 0.
+        level.Place(LevelRig.Node("enemy_stone", 11)).Run();
+        var stone = level.Get<Enemy>("1_enemy_stone");
+        level.Until("killed", () => level.hero.deaths.Count > 0);
+
+        // The level reset as the game manager does it: enemies asleep, the hero back at the start.
+        Enemy.ResetAllEnemies();
+        level.player.transform.position = new System.Numerics.Vector3(0, 0.7f, 0);
+        GameManager.gameState = GameManager.GameState.Menu;
+        level.player.SetGravity(true);
+        level.player.SetIdle();
+        level.Frames(30);
+        level.hero.deaths.Clear();
+        level.Run();
+        level.Until("killed again or past it", () => level.hero.deaths.Count > 0 || level.player.transform.position.X > 20);
+
+        Assert.True(stone.Activated());
+        Assert.NotEmpty(level.hero.deaths);
+    }
+
+    [Fact]
     public void A_jump_under_a_bat_kills()
     {
         level.Place(LevelRig.Node("enemy_bat", 30, y: LevelRig.RowAbove + 2 * LevelRig.Row)).Run();
