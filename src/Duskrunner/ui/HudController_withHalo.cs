@@ -148,12 +148,16 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void ShowPauseButton()
     {
+        // A late call (the one due a second after the map) must not bring the overlay back once the run has ended.
+        if (GameManager.gameState != GameManager.GameState.Play) return;
         if (gameplayHUD is not null) ScreenFade.FadeIn(gameplayHUD, animated: false, onComplete: null);
     }
 
     /// <summary>The end-of-run screens; the promise resolves once the game may reset the level.</summary>
     public Promise OnEndRun(bool isGameOver)
     {
+        if (CVStatisticsManager.Instance is { } statistics)
+            ORBITWrapper.Instance?.RequestUpdateLeaderboard(statistics.GetStatValueTotal(Stats.LeaderBoardScore));
         var done = new Promise();
         if (!isGameOver)
         {
@@ -264,7 +268,9 @@ public sealed class HudController_withHalo : MonoBehaviour
                 if (!GoScreenBack()) ResumeButtonClicked();
                 return;
             case GameManager.GameState.Menu:
-                if (frontHud is { } top && top != menuHUD) GoScreenBack();
+                // The life-lost explanation stands over the run's overlay, not the menu: back is its OK.
+                if (frontHud is { } shown && shown == lifeLostTutorialHUD) LifeLostClosed();
+                else if (frontHud is { } top && top != menuHUD) GoScreenBack();
                 return;
         }
     }
