@@ -25,6 +25,11 @@ internal static class MessageDispatch
             method.Invoke(target, parameters.Length == 0 ? null : new[] { argument });
         }
         catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+        catch (ArgumentException)
+        {
+            // An argument the method cannot take is the sender's mistake: report it, the game goes on.
+            Debug.LogError($"{target.GetType().Name}.{methodName} cannot take {argument?.GetType().Name ?? "null"}");
+        }
         return true;
     }
 

@@ -21,6 +21,8 @@ internal sealed class ContactTracker
         public bool trigger;     // the kind whose enter was (or will be) reported
         public bool entered;     // enter delivered, so an exit is owed
         public bool live;        // still in the set
+        public bool entering;    // its enter is being delivered: an exit raised meanwhile waits for it
+        public bool exitOwed;    // such an exit, delivered once both sides have heard the enter
         public int seenStep;
     }
 
@@ -72,6 +74,7 @@ internal sealed class ContactTracker
                 p.b = aFirst ? cb : ca;
                 p.trigger = trigger;
                 p.entered = false;
+                p.entering = p.exitOwed = false;
                 p.live = true;
                 pairs.Add(key, p);
                 p.a.pairCount++;
@@ -127,13 +130,23 @@ internal sealed class ContactTracker
         for (int i = 0; i < pending.Count; i++)
         {
             var e = pending[i];
-            if (e.enter)
+            if (!e.enter)
             {
-                var p = e.pair;
-                if (!p.live || p.entered || p.trigger != e.trigger) continue;
-                p.entered = true;
+                Deliver(e);
+                continue;
             }
+            var p = e.pair;
+            if (!p.live || p.entered || p.trigger != e.trigger) continue;
+            p.entered = true;
+            // The first side's handler may switch itself off: the second side still hears the enter first.
+            p.entering = true;
             Deliver(e);
+            p.entering = false;
+            if (p.exitOwed)
+            {
+                p.exitOwed = false;
+                Deliver(e with { enter = false });
+            }
         }
         pending.Clear();
     }
@@ -153,7 +166,8 @@ internal sealed class ContactTracker
         for (int i = 0; i < ended.Count; i++)
         {
             var p = ended[i];
-            Deliver(new Pending { pair = p, a = p.a, b = p.b, enter = false, trigger = p.trigger });
+            if (p.entering) p.exitOwed = true;
+            else Deliver(new Pending { pair = p, a = p.a, b = p.b, enter = false, trigger = p.trigger });
         }
         ended.Clear();
         scratchLists.Push(ended);

@@ -164,4 +164,30 @@ public sealed class ContactTests : PhysicsFixture
         Steps(1);
         Assert.Contains("hero trigger-enter a", Take());
     }
+
+    [Fact]
+    public void An_area_that_switches_itself_off_in_its_enter_leaves_the_other_side_an_enter_then_an_exit()
+    {
+        // Made first, so it hears the enter first, as pooled pickups made before the hero do.
+        var coin = Box("coin", new(0, 0), new(1, 1), trigger: true);
+        coin.GetComponent<ContactLog>()!.onTriggerEnter = _ => coin.gameObject.SetActive(false);
+        Body("hero", new(0, 0), new(1, 1), gravityScale: 0);
+        Steps(1);
+        Assert.Equal(new[] { "coin trigger-enter hero", "hero trigger-enter coin", "hero trigger-exit coin" }, Take());
+
+        // Re-armed once inside its own enter: the other side hears enter, exit, and the enter of the next step.
+        var area = Box("area", new(5, 0), new(1, 1), trigger: true);
+        var rearmed = false;
+        area.GetComponent<ContactLog>()!.onTriggerEnter = _ =>
+        {
+            if (rearmed) return;
+            rearmed = true;
+            area.enabled = false;
+            area.enabled = true;
+        };
+        Body("runner", new(5, 0), new(1, 1), gravityScale: 0);
+        Steps(2);
+        Assert.Equal(new[] { "runner trigger-enter area", "runner trigger-exit area", "runner trigger-enter area" },
+            Take().Where(e => e.StartsWith("runner")));
+    }
 }
