@@ -43,6 +43,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         PlayerData.CoinsUpdatedEvent += OnCoinsUpdated;
         FreezePoint.EnterFreezePointEvent += ShowTutorialHint;
         FreezePoint.FreezePointDoneEvent += HideTutorialHint;
+        ORBITWrapper.PauseGameMusicEvent += OnPauseMusicRequest;
     }
 
     protected override void OnDestroy()
@@ -50,6 +51,16 @@ public sealed class HudController_withHalo : MonoBehaviour
         PlayerData.CoinsUpdatedEvent -= OnCoinsUpdated;
         FreezePoint.EnterFreezePointEvent -= ShowTutorialHint;
         FreezePoint.FreezePointDoneEvent -= HideTutorialHint;
+        ORBITWrapper.PauseGameMusicEvent -= OnPauseMusicRequest;
+    }
+
+    /// <summary>The publishing layer's request around an advertisement: music paused and effects held, then back.</summary>
+    static void OnPauseMusicRequest(bool pause)
+    {
+        if (CVAudioManager.Instance is not { } audio) return;
+        audio.allowSfx = !pause;
+        if (pause) audio.PauseMusic();
+        else if (UserSettings.MusicOn) audio.UnPauseMusic();
     }
 
     void OnCoinsUpdated(int totalCoins, int lastRunCoins) => UpdateCoinsText(totalCoins);
@@ -254,6 +265,11 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void HandleBackButtonPress()
     {
+        if (ORBITWrapper.IsInterstitialVisible)
+        {
+            Debug.LogWarning("press back but interstital is pending");
+            return;
+        }
         var state = GameManager.gameState;
         Debug.Log("press back, game state : " + state);
         switch (state)

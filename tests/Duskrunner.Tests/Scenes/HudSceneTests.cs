@@ -71,4 +71,21 @@ public sealed class HudSceneTests
         Assert.Equal(Player.State.Moving, game.Player.state);
         Assert.False(game.Hud.TutorialHintVisible);
     }
+
+    [Fact]
+    public void The_publishing_layers_music_request_pauses_the_music_and_holds_the_effects_until_it_is_lifted()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5);
+        var audio = Duskrunner.Audio.CVAudioManager.Instance!;
+        Assert.True(audio.IsBgMusicPlaying());
+
+        game.Step("an advertisement starts", () => Duskrunner.PublishingSdk.OrbitEventSystem.Instance!.PauseGameMusic("true")).Seconds(0.1);
+        Assert.False(audio.IsBgMusicPlaying());
+        Assert.False(audio.allowSfx);
+
+        game.Step("it ends", () => Duskrunner.PublishingSdk.OrbitEventSystem.Instance!.PauseGameMusic("false")).Seconds(0.1);
+        Assert.True(audio.IsBgMusicPlaying());
+        Assert.True(audio.allowSfx);
+    }
 }
