@@ -16,4 +16,14 @@ public static class GameHost
     }
 
     public static string NewDataFolder() => Directory.CreateTempSubdirectory("duskrunner-save-").FullName;
+
+    /// <summary>A save folder of a player past the tutorial (and its life-lost screen) at this world and difficulty.</summary>
+    public static string SavedGameAt(int world = 0, int difficulty = 0)
+    {
+        var data = NewDataFolder();
+        File.WriteAllText(Path.Combine(data, "engine-settings.json"),
+            "{\"DR_didFinishedTutorial\": {\"int\": 1}, \"DR_didSeeLoseLife\": {\"int\": 1}, \"DifficultyLevel\": {\"int\": " + difficulty + "}}");
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int");
+        return data;
+    }
 }

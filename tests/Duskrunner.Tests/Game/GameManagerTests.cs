@@ -309,9 +309,7 @@ public sealed class GameManagerTests
     [Fact]
     public void A_run_left_from_a_pause_in_mid_jump_leaves_the_hero_standing_at_the_start()
     {
-        var data = GameHost.NewDataFolder();
-        File.WriteAllText(Path.Combine(data, "engine-settings.json"), """{"DR_didFinishedTutorial": {"int": 1}, "DR_didSeeLoseLife": {"int": 1}}""");
-        using var game = GameFlow.Launch(dataPath: data);
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt());
         game.UntilState(State.Menu).Seconds(0.25).Click("MenuHUD/PlayButton").UntilState(State.Play, 120).Seconds(0.5);
         game.Step("jump", () => game.Host.PressKey(KeyCode.Space)).Seconds(0.1);
         Assert.True(game.Player.GetComponent<Rigidbody2D>()!.velocity.Y > 5f);

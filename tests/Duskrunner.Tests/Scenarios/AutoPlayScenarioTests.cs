@@ -31,15 +31,6 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         return game;
     }
 
-    static string SavedGameAt(int world, int difficulty = 0)
-    {
-        var data = GameHost.NewDataFolder();
-        File.WriteAllText(Path.Combine(data, "engine-settings.json"),
-            "{\"DR_didFinishedTutorial\": {\"int\": 1}, \"DR_didSeeLoseLife\": {\"int\": 1}, \"DifficultyLevel\": {\"int\": " + difficulty + "}}");
-        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), $"currentWorldIndex : {world} : int");
-        return data;
-    }
-
     [Fact]
     public void The_tutorial_is_played_through_its_freeze_points_into_world_0_without_a_death()
     {
@@ -65,7 +56,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
     [InlineData(5)]
     public void The_first_segment_of_a_world_is_played_to_the_next_start_checkpoint_without_a_death(int world)
     {
-        using var game = StartRun(SavedGameAt(world));
+        using var game = StartRun(GameHost.SavedGameAt(world));
         var player = new AutoPlayer(game.Host);
         Assert.Equal(world, WorldState.CurrentWorldIndex);
 
@@ -99,7 +90,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
     // and jumps into a bat the hero would run under.
     public void A_whole_world_is_played_to_its_summary_without_a_death(int world, int difficulty)
     {
-        using var game = StartRun(SavedGameAt(world, difficulty));
+        using var game = StartRun(GameHost.SavedGameAt(world, difficulty));
         Assert.Equal(difficulty, WorldState.DifficultyLevel);
         var player = new AutoPlayer(game.Host);
         int segments = Levels.currentWorld!.segmentCount;

@@ -12,21 +12,13 @@ namespace Duskrunner.Tests.Game.Progress;
 /// <summary>The HUD at the end of a run after a death: what it sends, what the back key does, what late calls may not undo.</summary>
 public sealed class EndOfRunHudTests
 {
-    static Action InWorld(int world, int segment, int difficulty = 0) => () =>
-    {
-        WorldState.DidFinishTutorial = true;
-        WorldState.CurrentWorldIndex = world;
-        WorldState.CurrentSegmentIndex = segment;
-        WorldState.DifficultyLevel = difficulty;
-    };
-
     static void Fall(ProgressRig rig) =>
         rig.Step("fall", () => rig.Player.transform.position -= new Vector3(0, 15, 0)).UntilState(State.Menu, 600).Seconds(0.5);
 
     [Fact]
     public void The_back_key_on_the_life_lost_screen_closes_it_onto_the_menu_and_the_death_sends_the_leaderboard_score()
     {
-        using var rig = ProgressRig.Start(InWorld(0, 1));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, 1));
         DataHolder.orbitData!.leaderboardId = "board";
         var services = FakeGameServices.Install();
         rig.Stats.CountStat(Stats.LeaderBoardScore, 4);
@@ -46,7 +38,7 @@ public sealed class EndOfRunHudTests
     [Fact]
     public void A_death_just_after_the_world_map_keeps_the_pause_button_off_the_menu()
     {
-        using var rig = ProgressRig.Start(InWorld(0, -1, difficulty: 1));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, -1, difficulty: 1));
         WorldState.DidSeeLifeLostScreen = true;
         var hud = rig.manager.hudController;
         rig.Play();

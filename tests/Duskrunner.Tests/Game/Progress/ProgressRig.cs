@@ -51,6 +51,15 @@ public sealed class ProgressRig : IDisposable
 
     static void Compose() => GameScenes.BuildGame();
 
+    /// <summary>Saved progress after the tutorial: this world, segment and difficulty.</summary>
+    public static Action InWorld(int world, int segment, int difficulty = 0) => () =>
+    {
+        WorldState.DidFinishTutorial = true;
+        WorldState.CurrentWorldIndex = world;
+        WorldState.CurrentSegmentIndex = segment;
+        WorldState.DifficultyLevel = difficulty;
+    };
+
     public static State CurrentState => GameManager.gameState;
 
     public ProgressRig Step(string what, Action action)

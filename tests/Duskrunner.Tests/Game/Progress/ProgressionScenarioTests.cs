@@ -12,14 +12,6 @@ namespace Duskrunner.Tests.Game.Progress;
 /// <summary>Segments and worlds of the real built levels, passed by the running hero.</summary>
 public sealed class ProgressionScenarioTests
 {
-    static Action InWorld(int world, int segment, int difficulty = 0) => () =>
-    {
-        WorldState.DidFinishTutorial = true;
-        WorldState.CurrentWorldIndex = world;
-        WorldState.CurrentSegmentIndex = segment;
-        WorldState.DifficultyLevel = difficulty;
-    };
-
     static string Row(RecordingAnalytics.Sent e) => e.Name + "(" + string.Join(", ", e.Params.Select(p => p.Key + "=" + p.Value)) + ")";
 
     [Theory]
@@ -28,7 +20,7 @@ public sealed class ProgressionScenarioTests
     public void Passing_a_start_checkpoint_closes_the_segment_and_opens_the_next_with_their_statistics_and_events(
         int coins, int segmentLights, int segmentCoins, float light, string coinBalance, string lightsSent, string coinsSent, string lightSent)
     {
-        using var rig = ProgressRig.Start(InWorld(0, 0));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, 0));
         rig.Play().Seconds(0.5);
         rig.Step("collect in the segment", () =>
         {
@@ -64,7 +56,7 @@ public sealed class ProgressionScenarioTests
     [Fact]
     public void Passing_a_checkpoint_again_after_a_death_changes_nothing()
     {
-        using var rig = ProgressRig.Start(InWorld(0, 1));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, 1));
         rig.Play().Seconds(0.5);
         var endSegments = rig.Total(Stats.EndSegment);
         rig.analytics.events.Clear();
@@ -82,7 +74,7 @@ public sealed class ProgressionScenarioTests
     [Fact]
     public void A_world_end_counts_the_closing_segment_and_the_world_and_shows_the_summary_before_the_next_world()
     {
-        using var rig = ProgressRig.Start(InWorld(0, 3));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, 3));
         rig.Play().Seconds(0.3);
         var toggles = new List<bool>();
         GameManager.WorldMapToggleEvent += toggles.Add;
@@ -128,7 +120,7 @@ public sealed class ProgressionScenarioTests
     [Fact]
     public void Clearing_the_last_world_raises_the_difficulty_and_shows_the_plane_cleared_screen_at_the_start_of_world_0()
     {
-        using var rig = ProgressRig.Start(InWorld(5, 0));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(5, 0));
         rig.Play().Seconds(0.3);
         rig.RunThrough(rig.EndWorldCheckpoint());
         Assert.Equal(State.Summary, ProgressRig.CurrentState);
@@ -153,7 +145,7 @@ public sealed class ProgressionScenarioTests
     [InlineData(1, true)]
     public void Entering_world_0_shows_the_map_only_above_the_first_difficulty_and_reports_its_level(int difficulty, bool map)
     {
-        using var rig = ProgressRig.Start(InWorld(0, -1, difficulty));
+        using var rig = ProgressRig.Start(ProgressRig.InWorld(0, -1, difficulty));
         rig.Play();
         rig.RunThrough(rig.StartCheckpoint(0));
         rig.Seconds(0.3);
