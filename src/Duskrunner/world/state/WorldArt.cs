@@ -39,8 +39,6 @@ public static class WorldArt
     /// <summary>Effects shown once, then handed back to their pool: the torch pickup burst.</summary>
     static readonly HashSet<string> OneShots = new() { "torch_pickup" };
 
-    public static GameObject SpriteTemplate(string name, Sprite sprite) => SpriteTemplate(name, new[] { sprite }, Array.Empty<Sprite>());
-
     static GameObject SpriteTemplate(string name, IReadOnlyList<Sprite> frames, IReadOnlyList<Sprite> action) => Templates.Build(name, go =>
     {
         var sprite = frames[0];
