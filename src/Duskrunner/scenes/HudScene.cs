@@ -40,8 +40,12 @@ public static class HudScene
         kit.Picture(title, ArtNames.Title, HudKit.PixelScale + 1);
         hud.titleHolder = title.gameObject;
         hud.currencyText = Counter(kit, hud.menuHUD.transform, "Coins", ArtNames.Icon("coin"), new Vector2(0.89f, 0.92f));
-        Counter(kit, hud.menuHUD.transform, "Lives", ArtNames.Icon("heart"), new Vector2(0.11f, 0.92f))
-            .gameObject.AddComponent<HudCounter>().Show(() => playerData.livesData.count);
+        var lives = Counter(kit, hud.menuHUD.transform, "Lives", ArtNames.Icon("heart"), new Vector2(0.11f, 0.92f));
+        lives.fontSize = 32;
+        var nextLife = Label("NextLife", hud.menuHUD.transform, "", 26, new Vector2(0.11f, 0.845f), new Vector2(190, 36));
+        nextLife.color = HudKit.EmberInk;
+        var livesPanel = lives.gameObject.AddComponent<LivesPanel>();
+        (livesPanel.lifeCountText, livesPanel.timeToNextLifeText, livesPanel.playerData) = (lives, nextLife, playerData);
         RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1);
 
         hud.gameplayHUD = Screen("GameplayHUD", root);

@@ -27,8 +27,8 @@ public sealed class HudSceneTests
                      ("PauseHUD/ResumeButton", "ui_button_resume"), ("PauseHUD/HomeButton", "ui_button_home"),
                  })
             Assert.Equal(sprite, At(game, path).GetComponent<Image>()!.sprite!.name);
-        Assert.Equal(game.Manager.playerData.livesData.count.ToString(), TextOf(game, "MenuHUD/Lives"));
-        Assert.NotEqual("0", TextOf(game, "MenuHUD/Lives"));
+        Assert.Equal(" X " + game.Manager.playerData.livesData.count, TextOf(game, "MenuHUD/Lives"));
+        Assert.NotEqual(" X 0", TextOf(game, "MenuHUD/Lives"));
         Assert.Empty(game.Host.Log.Errors.Select(e => e.Message));
     }
 
@@ -87,5 +87,29 @@ public sealed class HudSceneTests
         game.Step("it ends", () => Duskrunner.PublishingSdk.OrbitEventSystem.Instance!.PauseGameMusic("false")).Seconds(0.1);
         Assert.True(audio.IsBgMusicPlaying());
         Assert.True(audio.allowSfx);
+    }
+
+    [Fact]
+    public void The_menu_refills_lives_by_the_clock_and_shows_the_wait_for_the_next_at_0()
+    {
+        var noon = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        Duskrunner.Game.WallClock.Set(noon);
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5);
+        var player = game.Manager.playerData;
+        var interval = Duskrunner.Game.DataHolder.playerConfig!.livesInterval;
+
+        game.Step("no lives, the last one given just now", () =>
+        {
+            player.livesData.count = 0;
+            player.livesData.lastLifeDate = Duskrunner.Progression.TickDate.Encode(noon);
+            Duskrunner.Game.WallClock.Set(noon.AddSeconds(interval - 27));
+        }).Seconds(1.1);
+        Assert.Equal(" X 0", TextOf(game, "MenuHUD/Lives"));
+        Assert.Equal("00:27", TextOf(game, "MenuHUD/NextLife"));
+
+        game.Step("later", () => Duskrunner.Game.WallClock.Set(noon.AddSeconds(3 * interval + 1))).Seconds(1.1);
+        Assert.Equal(" X 3", TextOf(game, "MenuHUD/Lives"));
+        Assert.False(At(game, "MenuHUD/NextLife").activeSelf);
     }
 }
