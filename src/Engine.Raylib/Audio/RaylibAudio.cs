@@ -7,7 +7,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Plays engine voices on the sound device. Each voice is a raylib audio stream fed from the clip's
-/// PCM floats, so loops are seamless and playback can start part-way through a clip.
+/// PCM floats, so loops are seamless and playback can start part-way through a clip. A voice that
+/// stops or plays out hands its stream back to a pool by format, so there are only ever as many
+/// streams as voices sounding at once.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend
 {
@@ -15,6 +17,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     sealed class Voice
     {
+        public int id;
         public RlStream stream;
         public bool hasStream;
         public AudioClip? clip;
@@ -24,6 +27,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     }
 
     readonly Dictionary<int, Voice> voices = new();
+    readonly Dictionary<(uint Rate, uint Channels), Stack<RlStream>> idleStreams = new();
+    readonly List<int> playedOut = new();
     readonly float* scratch;
     readonly int scratchLength;
 
@@ -56,6 +61,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     public void Play(int voice, AudioClip clip, float volume, bool loop, float fromSeconds)
     {
         var v = VoiceFor(voice, clip);
+        // A paused stream ignores a stop and would play what it still holds: resume it first.
+        if (v.paused) RL.ResumeAudioStream(v.stream);
         RL.StopAudioStream(v.stream);
         v.clip = clip;
         v.loop = loop;
@@ -71,23 +78,37 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     Voice VoiceFor(int id, AudioClip clip)
     {
-        if (!voices.TryGetValue(id, out var v)) voices[id] = v = new Voice();
-        int channels = Math.Clamp(clip.channels, 1, 2);
-        if (!v.hasStream || v.stream.SampleRate != clip.frequency || v.stream.Channels != channels)
+        if (!voices.TryGetValue(id, out var v)) voices[id] = v = new Voice { id = id };
+        var format = ((uint)clip.frequency, (uint)Math.Clamp(clip.channels, 1, 2));
+        if (v.hasStream && (v.stream.SampleRate, v.stream.Channels) != format) ReleaseStream(v);
+        if (!v.hasStream)
         {
-            if (v.hasStream) RL.UnloadAudioStream(v.stream);
-            v.stream = RL.LoadAudioStream((uint)clip.frequency, 32, (uint)channels);
+            v.stream = idleStreams.TryGetValue(format, out var idle) && idle.Count > 0
+                ? idle.Pop()
+                : RL.LoadAudioStream(format.Item1, 32, format.Item2);
             v.hasStream = true;
         }
         return v;
     }
 
-    public void Stop(int voice)
+    void ReleaseStream(Voice v)
     {
-        if (!voices.TryGetValue(voice, out var v) || !v.hasStream) return;
+        if (v.paused) RL.ResumeAudioStream(v.stream);
         RL.StopAudioStream(v.stream);
-        v.playing = false;
+        var format = (v.stream.SampleRate, v.stream.Channels);
+        if (!idleStreams.TryGetValue(format, out var idle)) idleStreams[format] = idle = new Stack<RlStream>();
+        idle.Push(v.stream);
+        v.hasStream = false;
     }
+
+    /// <summary>A voice that will not sound again gives its stream back.</summary>
+    void Retire(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        if (v.hasStream) ReleaseStream(v);
+    }
+
+    public void Stop(int voice) => Retire(voice);
 
     public void Pause(int voice)
     {
@@ -111,7 +132,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     public void Update()
     {
         foreach (var v in voices.Values)
+        {
             if (v.playing && !v.paused) Feed(v);
+            if (!v.playing) playedOut.Add(v.id);
+        }
+        foreach (var id in playedOut) Retire(id);
+        playedOut.Clear();
     }
 
     /// <summary>Tops up every buffer the device has finished with.</summary>
@@ -163,6 +189,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         foreach (var v in voices.Values)
             if (v.hasStream) RL.UnloadAudioStream(v.stream);
         voices.Clear();
+        foreach (var idle in idleStreams.Values)
+            while (idle.Count > 0) RL.UnloadAudioStream(idle.Pop());
         NativeMemory.Free(scratch);
         RL.CloseAudioDevice();
     }
