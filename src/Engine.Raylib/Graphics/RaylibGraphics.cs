@@ -33,6 +33,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     int boundMaterialVersion;
     ShaderProgram? boundProgram;
     bool boundHasTextures;
+    bool mustRebind;
     bool clipping;
     Rect clipRect;
 
@@ -162,9 +163,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             else DrawQuad(in c, cull);
             if (boundHasTextures)
             {
-                // Extra samplers only last for the batch they were bound in.
+                // Extra samplers only last for the batch they were bound in: whatever comes next binds afresh.
                 Rlgl.DrawRenderBatchActive();
-                boundMaterial = null;
+                mustRebind = true;
             }
         }
     }
@@ -310,7 +311,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void BindMaterial(Material? material)
     {
-        if (ReferenceEquals(material, boundMaterial) && (material is null || material.version == boundMaterialVersion)) return;
+        if (!mustRebind && ReferenceEquals(material, boundMaterial) && (material is null || material.version == boundMaterialVersion)) return;
+        mustRebind = false;
         var program = material is null ? null : Resolve(material.shader);
         boundMaterial = material;
         boundMaterialVersion = material?.version ?? 0;

@@ -125,6 +125,32 @@ sealed class GrayscaleScene : IFixtureScene
 }
 
 /// <summary>
+/// A quad through a material that samples a texture (the left half, grey), then a plain white quad
+/// (the right half): the plain one must not inherit the first one's shader.
+/// </summary>
+sealed class MaterialsScene : IFixtureScene
+{
+    readonly Texture2D red = new(1, 1, "red");
+    readonly Material gray = new("Grayscale");
+
+    public MaterialsScene()
+    {
+        red.SetPixel(0, 0, Color.red);
+        red.Apply();
+        gray.SetTexture("_ScreenTexture", red);
+    }
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, Color.black);
+        var left = Draw.Quad(Draw.Box(-Draw.View.X, -Draw.View.Y, Draw.View.X, 2 * Draw.View.Y), Color.white);
+        left.material = gray;
+        camera.commands.Add(left);
+        camera.commands.Add(Draw.Quad(Draw.Box(0, -Draw.View.Y, Draw.View.X, 2 * Draw.View.Y), Color.white));
+    }
+}
+
+/// <summary>
 /// A full screen of sprites, as a world of tiles and moving creatures, with the darkness pass and
 /// a HUD: the load a game frame puts on the backend.
 /// </summary>

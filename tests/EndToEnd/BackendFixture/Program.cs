@@ -52,6 +52,7 @@ var summary = window.Run(devices =>
         "stress" => new StressScene(),
         "input" => new InputScene(),
         "update" => new UpdateScene(),
+        "materials" => new MaterialsScene(),
         "sound" => new SoundScene(devices.Audio),
         _ => throw new ArgumentException($"unknown scene {sceneName}"),
     };

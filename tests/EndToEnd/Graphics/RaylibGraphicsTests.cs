@@ -87,4 +87,12 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
         var p = Shoot("update", frames: 6);
         Assert.Equal(Green, p[640, 360]);
     }
+
+    [WindowFact]
+    public void A_quad_without_a_material_after_one_whose_material_samples_a_texture_is_drawn_plain()
+    {
+        var p = Shoot("materials");
+        Assert.True(Picture.Near(p[320, 360], (76, 76, 76), 3), $"the grey quad is {p[320, 360]}");
+        Assert.True(Picture.Near(p[960, 360], (255, 255, 255), 3), $"the plain quad is {p[960, 360]}");
+    }
 }
