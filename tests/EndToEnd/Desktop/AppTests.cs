@@ -32,10 +32,14 @@ public sealed class AppTests(DisplayFixture display)
         Assert.Contains("line 3", malformed.Errors);
     }
 
-    [Fact]
-    public void Without_a_display_the_app_says_so_in_one_line_and_exits_non_zero()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]          // no server on that number
+    [InlineData("localhost:4711")] // a network display nobody serves
+    [InlineData(":abc")]           // not a display name at all
+    public void Without_a_display_the_app_says_so_in_one_line_and_exits_non_zero(string? display)
     {
-        var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--frames", "10" }, display: null);
+        var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--frames", "10" }, display);
         Assert.Equal(3, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
