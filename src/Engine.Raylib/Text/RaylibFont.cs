@@ -60,6 +60,9 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
         }
         fallbackGlyph = asciiGlyph['?'] >= 0 ? asciiGlyph['?'] : 0;
         for (int c = 0; c < 256; c++) asciiAdvance[c] = AdvanceOf(GlyphIndex((char)c));
+        // Drawn as nothing: a carriage return takes no room, a tab the room of a space.
+        asciiAdvance['\r'] = 0f;
+        asciiAdvance['\t'] = asciiAdvance[' '];
     }
 
     /// <summary>Where the glyphs came from (a file path, or "built-in").</summary>
