@@ -8,7 +8,8 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
-    readonly SortedDictionary<int, List<Action<InputFrame>>> due = new();
+    // Sorted by frame; read from the front without enumerating, so polling allocates nothing.
+    readonly SortedList<int, List<Action<InputFrame>>> due = new();
     int polledFrame;
     readonly IInputBackend? device;
     readonly System.Text.StringBuilder transcript = new();
@@ -48,12 +49,11 @@ public sealed class ScriptedInput : IInputBackend
     {
         polledFrame++;
         device?.Poll(frame);
-        while (due.Count > 0)
+        while (due.Count > 0 && due.Keys[0] <= polledFrame)
         {
-            var first = due.First();
-            if (first.Key > polledFrame) break;
-            due.Remove(first.Key);
-            foreach (var action in first.Value) action(frame);
+            var actions = due.Values[0];
+            due.RemoveAt(0);
+            foreach (var action in actions) action(frame);
         }
     }
 
