@@ -17,18 +17,10 @@ public sealed class LivesPanel : MonoBehaviour
     public PlayerData? playerData;
 
     [NonSerialized] int shownCount = -1;
-    [NonSerialized] bool subscribed;
 
-    protected override void Start()
-    {
-        subscribed = true;
-        PlayerData.LivesUpdatedEvent += OnLivesUpdated;
-    }
+    protected override void Start() => PlayerData.LivesUpdatedEvent += OnLivesUpdated;
 
-    protected override void OnDestroy()
-    {
-        if (subscribed) PlayerData.LivesUpdatedEvent -= OnLivesUpdated;
-    }
+    protected override void OnDestroy() => PlayerData.LivesUpdatedEvent -= OnLivesUpdated;
 
     // The menu is hidden during a run, which stops routines: the clock starts again each time it shows.
     protected override void OnEnable()

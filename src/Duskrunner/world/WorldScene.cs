@@ -50,7 +50,7 @@ public static class WorldScene
     }
 
     public const string MistArt = "mist";
-    const float MistTileWidth = 8f, MistHeight = -1.8f, MistDrift = -0.7f;
+    const float MistHeight = -1.8f, MistDrift = -0.7f;
     const int MistTiles = 6;
 
     /// <summary>
@@ -59,17 +59,18 @@ public static class WorldScene
     /// </summary>
     static AutoMoveAndRotateNew? Mist(Transform camera)
     {
-        if (WorldArt.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>() is null) return null;
+        if (WorldArt.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>()?.sprite is not { } sprite) return null;
+        float width = sprite.size.X;
         var layer = Child("MistLayer", camera, new Vector3(0, MistHeight, 1));
         for (int i = 0; i < MistTiles; i++)
         {
             var piece = EngineObject.Instantiate(tile, layer.transform);
-            piece.transform.localPosition = new Vector3((i - MistTiles / 2) * MistTileWidth, 0, 0);
+            piece.transform.localPosition = new Vector3((i - MistTiles / 2) * width, 0, 0);
             piece.GetComponent<SpriteRenderer>()!.sortingOrder = 15;
         }
         layer.AddComponent<WorldTint>().tintOf = MistTint;
         var band = layer.AddComponent<DriftingBand>();
-        band.tileWidth = MistTileWidth;
+        band.tileWidth = width;
         var drift = layer.AddComponent<AutoMoveAndRotateNew>();
         drift.moveUnitsPerSecond.value = new Vector3(MistDrift, 0, 0);
         return drift;

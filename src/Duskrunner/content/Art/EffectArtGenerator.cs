@@ -16,7 +16,7 @@ public static class EffectArtGenerator
         art.Add(ArtNames.Mist, Mist(MistWidth, 40), new Vector2(0f, 0.5f));
     }
 
-    public const int MistWidth = 160;
+    const int MistWidth = 160;
 
     /// <summary>
     /// Pale wisps thickest along the middle row; every wave has a whole number of periods across the
