@@ -25,8 +25,7 @@ public sealed class AppTests(DisplayFixture display)
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("/nonexistent/taps.txt", missing.Errors);
 
-        var script = Path.GetTempFileName();
-        File.WriteAllText(script, "# taps\n10 tap 640 360\n20 jump\n");
+        var script = Scratch.File("script-", "taps.txt", "# taps\n10 tap 640 360\n20 jump\n");
         var malformed = ChildProcess.Run(ChildProcess.GameDll, new[] { "--input", script }, display: null);
         Assert.Equal(2, malformed.ExitCode);
         Assert.Contains("line 3", malformed.Errors);
@@ -57,7 +56,7 @@ public sealed class AppTests(DisplayFixture display)
     [WindowFact]
     public void The_game_runs_a_scripted_tap_in_a_window_and_its_last_frame_is_a_real_picture()
     {
-        var folder = Directory.CreateTempSubdirectory("app-").FullName;
+        var folder = Scratch.Folder("app-");
         var script = Path.Combine(folder, "taps.txt");
         File.WriteAllText(script, "# Play on the menu, then a jump\n120 tap 640 288\n180 key Space\n");
         var shot = Path.Combine(folder, "last.png");
@@ -76,7 +75,7 @@ public sealed class AppTests(DisplayFixture display)
     [WindowFact]
     public void With_a_fixed_step_a_script_replays_the_same_run_to_the_pixel()
     {
-        var folder = Directory.CreateTempSubdirectory("replay-").FullName;
+        var folder = Scratch.Folder("replay-");
         var script = Path.Combine(folder, "taps.txt");
         File.WriteAllText(script, "34 tap 640 259\n150 key Space\n330 key Space\n");
 

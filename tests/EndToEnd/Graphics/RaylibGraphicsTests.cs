@@ -14,7 +14,7 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
 
     Picture Shoot(string scene, int frames = 5, params string[] more)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("backend-").FullName, scene + ".png");
+        var path = Path.Combine(Scratch.Folder("backend-"), scene + ".png");
         var run = ChildProcess.Run(ChildProcess.FixtureDll, new[] { scene, "--frames", frames.ToString(), "--screenshot", path }.Concat(more), display.Name);
         Assert.True(run.ExitCode == 0, run.ToString());
         var picture = Picture.Load(path);

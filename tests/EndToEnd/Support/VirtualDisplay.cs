@@ -12,6 +12,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The Xvfb process, while this display runs one.</summary>
+    public int? ServerId => server?.Id;
+
     VirtualDisplay(string name, Process? server)
     {
         Name = name;
@@ -32,49 +35,77 @@ public sealed class VirtualDisplay : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 
+    /// <summary>
+    /// The session's display, or a private Xvfb. Xvfb picks a free display number itself and writes it on
+    /// its standard output (-displayfd), so two servers starting at once never race for one number.
+    /// </summary>
     public static VirtualDisplay Open()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own)) return new VirtualDisplay(own, null);
-
-        for (int number = 90; number < 200; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", $":{number} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            var process = Process.Start(start)!;
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !process.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{number}")) return new VirtualDisplay($":{number}", process);
-                Thread.Sleep(50);
-            }
-            if (!process.HasExited) process.Kill();
-        }
-        throw new InvalidOperationException("Could not start Xvfb on any display from :90 to :199");
+        return string.IsNullOrEmpty(own) ? StartPrivate() : new VirtualDisplay(own, null);
     }
+
+    /// <summary>A new Xvfb of this process's own, whatever DISPLAY says; stopped on Dispose or when the process exits.</summary>
+    public static VirtualDisplay StartPrivate()
+    {
+        var failures = new List<string>();
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            var (display, failure) = StartServer();
+            if (display is not null) return display;
+            failures.Add($"attempt {attempt}: {failure}");
+        }
+        throw new InvalidOperationException("Xvfb did not come up:\n" + string.Join("\n", failures));
+    }
+
+    static (VirtualDisplay?, string) StartServer()
+    {
+        var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        var process = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.BeginErrorReadLine();
+
+        // The number arrives once the server listens; its socket answers from then on.
+        var number = process.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out int n)
+            && File.Exists($"/tmp/.X11-unix/X{n}") && !process.HasExited)
+        {
+            _ = process.StandardOutput.ReadToEndAsync();
+            var display = new VirtualDisplay($":{n}", process);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+            return (display, "");
+        }
+        Stop(process);
+        lock (errors) return (null, $"no display number (stdout '{(number.IsCompletedSuccessfully ? number.Result : "")}'), stderr: {errors}".Trim());
+    }
+
+    // SIGTERM lets Xvfb remove its lock file and socket; a kill is the fallback.
+    static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited && (kill(process.Id, 15) != 0 || !process.WaitForExit(5000)))
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        finally { process.Dispose(); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
-        if (server is null) return;
-        try
-        {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-        }
-        finally
-        {
-            server.Dispose();
-            server = null;
-        }
+        var running = Interlocked.Exchange(ref server, null);
+        if (running is not null) Stop(running);
     }
 }
 
