@@ -46,10 +46,13 @@ public static class HudScene
         nextLife.color = HudKit.EmberInk;
         var livesPanel = lives.gameObject.AddComponent<LivesPanel>();
         (livesPanel.lifeCountText, livesPanel.timeToNextLifeText, livesPanel.playerData) = (lives, nextLife, playerData);
-        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1);
+        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
+            .defaultFocus = true;
 
         hud.gameplayHUD = Screen("GameplayHUD", root);
-        RoundButton(kit, "PauseButton", hud.gameplayHUD.transform, "pause", new Vector2(0.95f, 0.9f), hud.PauseButtonClicked);
+        // In a run Space, Up and A jump: the pause button takes no focus (Escape, B and Start pause).
+        RoundButton(kit, "PauseButton", hud.gameplayHUD.transform, "pause", new Vector2(0.95f, 0.9f), hud.PauseButtonClicked)
+            .focusable = false;
         Counter(kit, hud.gameplayHUD.transform, "RunCoins", ArtNames.Icon("coin"), new Vector2(0.11f, 0.92f))
             .gameObject.AddComponent<HudCounter>().Show(() => playerData.lastGameCoins);
 
@@ -63,7 +66,8 @@ public static class HudScene
         hud.pauseHUD = Screen("PauseHUD", root);
         kit.Panel(UiRects.At("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");
         Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.64f), new Vector2(600, 100)).color = HudKit.EmberInk;
-        RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1);
+        RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1)
+            .defaultFocus = true;
         RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.44f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);

@@ -69,7 +69,22 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) HandleBackButtonPress();
+        if (TapInput.BackPressed()) HandleBackButtonPress();
+        else if (TapInput.PausePressed()) HandlePausePress();
+    }
+
+    /// <summary>Start on a gamepad: pauses a run, and on the pause screen plays on.</summary>
+    public void HandlePausePress()
+    {
+        switch (GameManager.gameState)
+        {
+            case GameManager.GameState.Play when !TutorialHintVisible:
+                PauseButtonClicked();
+                break;
+            case GameManager.GameState.Pause when frontHud == pauseHUD:
+                ResumeButtonClicked();
+                break;
+        }
     }
 
     // ---- the screen stack ----

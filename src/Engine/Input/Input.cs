@@ -7,6 +7,11 @@ public enum KeyCode
     None, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Escape, Return, Backspace, Tab, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    LeftShift, RightShift,
+    // The first gamepad, as keys: its face buttons in the common layout (A below, B right), Start and
+    // Select, and the d-pad, which the left stick also presses when pushed past its dead zone.
+    GamepadA, GamepadB, GamepadX, GamepadY, GamepadStart, GamepadSelect,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -44,6 +49,9 @@ public sealed class InputFrame
     }
 
     public void PressKey(KeyCode key) { keysDown.Add(key); keysHeld.Add(key); }
+
+    /// <summary>Takes a key press out of this frame, so the game does not act on a press the UI already used.</summary>
+    public void ConsumeKeyDown(KeyCode key) => keysDown.Remove(key);
     public void ReleaseKey(KeyCode key) { keysUp.Add(key); keysHeld.Remove(key); }
     public void PressButton(int b, Vector2 at) { pointerPosition = at; buttonsDown[b] = true; buttonsHeld[b] = true; }
     public void ReleaseButton(int b, Vector2 at) { pointerPosition = at; buttonsUp[b] = true; buttonsHeld[b] = false; }

@@ -10,11 +10,21 @@ public sealed class EventSystem : Behaviour
     /// <summary>Screen pixels a press must move before it becomes a drag (and no longer a click).</summary>
     public int pixelDragThreshold = 10;
 
+    public static readonly Color DefaultFocusColor = new(1f, 0.82f, 0.35f, 1f);
+
+    /// <summary>The colour of the frame drawn around the keyboard or gamepad focus.</summary>
+    public Color focusColor = DefaultFocusColor;
+
     /// <summary>The most recently enabled event system, or null when there is none.</summary>
     public static EventSystem? current => Runtime.IsRunning ? Runtime.Current.UI.CurrentEventSystem : null;
 
-    /// <summary>The focused text field's object, if any.</summary>
-    public GameObject? currentSelectedGameObject => Runtime.Current.UI.FocusedInput?.gameObject;
+    /// <summary>The control with the keyboard or gamepad focus, else the text field being typed into, if any.</summary>
+    public GameObject? currentSelectedGameObject =>
+        Runtime.Current.UI.Navigation.Focused?.gameObject ?? Runtime.Current.UI.FocusedInput?.gameObject;
+
+    /// <summary>Puts the focus on a control (null clears it); it is drawn once the player uses the keys.</summary>
+    public void SetSelectedGameObject(GameObject? target) =>
+        Runtime.Current.UI.Navigation.Set(target?.GetComponent<Selectable>(), byKey: false);
 
     /// <summary>Whether the mouse pointer is over a control.</summary>
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(-1);

@@ -30,8 +30,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
     public Graphic? targetGraphic;
+    /// <summary>Whether Tab, the arrows and the d-pad can move the focus here.</summary>
+    public bool focusable = true;
+    /// <summary>The control a screen's focus starts on (else its first control).</summary>
+    public bool defaultFocus;
 
-    [NonSerialized] internal bool isPointerDown, isPointerInside;
+    [NonSerialized] internal bool isPointerDown, isPointerInside, focusShown;
+
+    /// <summary>Whether the keyboard or gamepad focus is on this control and drawn.</summary>
+    public bool HasVisibleFocus => focusShown;
 
     public RectTransform rectTransform => GetComponent<RectTransform>()!;
 
@@ -48,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal override void EngineDisable()
     {
-        isPointerDown = isPointerInside = false;
+        isPointerDown = isPointerInside = focusShown = false;
         if (targetGraphic is not null) targetGraphic.tint = Color.white;
     }
 
@@ -70,7 +77,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (transition != Transition.ColorTint) { targetGraphic.tint = Color.white; return; }
         var c = !(interactable && groupsInteractable) ? colors.disabledColor
               : isPointerDown ? colors.pressedColor
-              : isPointerInside ? colors.highlightedColor
+              : isPointerInside || focusShown ? colors.highlightedColor
               : colors.normalColor;
         targetGraphic.tint = c * colors.colorMultiplier;
     }

@@ -16,6 +16,7 @@ internal sealed class UISystem
     readonly List<UINode> nodes = new();
     readonly List<ScrollRect> scrollRects = new();
     readonly List<EventSystem> eventSystems = new();
+    readonly List<(Selectable Control, bool GroupsAllow)> selectables = new();
     readonly PointerEventData mouse = new() { pointerId = -1 };
     readonly List<PointerEventData> touchPointers = new();
     readonly List<PointerEventData> spareTouchPointers = new();
@@ -26,6 +27,14 @@ internal sealed class UISystem
 
     public EventSystem? CurrentEventSystem => eventSystems.Count == 0 ? null : eventSystems[^1];
     public InputField? FocusedInput { get; private set; }
+
+    /// <summary>Keyboard and gamepad focus over the controls of the last layout.</summary>
+    public readonly FocusNavigation Navigation;
+
+    /// <summary>Every enabled control of the last layout, in drawing order, with whether its fade groups let it act.</summary>
+    internal IReadOnlyList<(Selectable Control, bool GroupsAllow)> Selectables => selectables;
+
+    public UISystem() => Navigation = new FocusNavigation(this);
 
     // ---- registration ----
 
@@ -75,6 +84,7 @@ internal sealed class UISystem
             mouse.scrollDelta = Vector2.Zero;
         }
         ProcessTouches(input.touches);
+        Navigation.Process(input);
         ProcessTyping(input);
     }
 
@@ -93,6 +103,7 @@ internal sealed class UISystem
                 node.graphic.Populate(pass.commands, node, canvas);
                 if (FocusedInput is { } field && field.textComponent == node.graphic) field.AddCaret(pass.commands, node);
             }
+            Navigation.Draw(canvas, pass.commands);
         }
     }
 
@@ -133,6 +144,7 @@ internal sealed class UISystem
 
         nodes.Clear();
         spans.Clear();
+        selectables.Clear();
         foreach (var canvas in roots)
         {
             canvas.RefreshDrivenRect();
@@ -221,7 +233,11 @@ internal sealed class UISystem
                 blocksRaycasts = state.blocks, hasClip = state.hasClip, clip = state.clip,
             });
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Selectable s && s.enabled) s.RefreshTint(state.interactable);
+            if (list[i] is Selectable s && s.enabled)
+            {
+                s.RefreshTint(state.interactable);
+                selectables.Add((s, state.interactable && state.blocks));
+            }
 
         var children = t.children;
         for (int i = 0; i < children.Count; i++)
@@ -441,5 +457,6 @@ internal sealed class UISystem
         bool submit = input.keysDown.Contains(KeyCode.Return);
         if (input.typedText.Length == 0 && !backspace && !submit) return;
         field.ApplyTyping(input.typedText, backspace, submit);
+        if (!field.isFocused) Navigation.OnTypingSubmitted(field);
     }
 }
