@@ -1,3 +1,5 @@
+using Duskrunner.Desktop.Network;
+using Duskrunner.Publishing;
 using Duskrunner.Scenes;
 using Engine;
 using Engine.Hosting;
@@ -55,6 +57,9 @@ public static class App
             return NoDisplay;
         }
 
+        using var network = options.PingUrl is null ? new PingServer(options.Offline ? PingAnswer.Error : PingAnswer.Bytes) : null;
+        var launchSettings = new Dictionary<string, string> { [NetworkCheck.PingUrlSetting] = options.PingUrl ?? network!.PingUrl };
+
         var window = new RaylibHost(new RaylibHostOptions
         {
             Fullscreen = options.Fullscreen,
@@ -86,6 +91,7 @@ public static class App
                     Seed = options.Seed,
                     ResetAssemblies = new[] { typeof(GameScenes).Assembly },
                     LogSink = WriteLog,
+                    LaunchSettings = launchSettings,
                 });
             });
             if (options.Frames is not null || options.ScreenshotPath is not null)

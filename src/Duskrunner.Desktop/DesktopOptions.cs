@@ -18,6 +18,10 @@ public sealed class DesktopOptions
     public string? ContactSheetPath { get; private set; }
     public string? ExportSoundsDir { get; private set; }
     public bool MeasureContent { get; private set; }
+    /// <summary>What the network check pings instead of the simulated phone's own network.</summary>
+    public string? PingUrl { get; private set; }
+    /// <summary>The simulated phone's network answers every ping with an error.</summary>
+    public bool Offline { get; private set; }
 
     public const string Usage = """
         Usage: Duskrunner [options]
@@ -35,6 +39,8 @@ public sealed class DesktopOptions
           --contact-sheet PNG    render all art to one picture and exit
           --export-sounds DIR    render every sound to WAV files in DIR and exit
           --measure-content      load all art and render all sounds as start-up does, print time and memory, exit
+          --ping-url URL         what the network check pings (http or https; default: the simulated phone's own network)
+          --offline              the simulated phone's network fails every ping: the game sees no internet
           --help                 show this help
         """;
 
@@ -88,10 +94,21 @@ public sealed class DesktopOptions
                 case "--contact-sheet": o.ContactSheetPath = Path.GetFullPath(Value()); break;
                 case "--export-sounds": o.ExportSoundsDir = Path.GetFullPath(Value()); break;
                 case "--measure-content": o.MeasureContent = true; break;
+                case "--ping-url": o.PingUrl = PingAddress(Value()); break;
+                case "--offline": o.Offline = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }
+        if (o.Offline && o.PingUrl is not null)
+            throw new ArgumentException("--offline makes the simulated phone's network fail; it cannot be combined with --ping-url");
         return o;
+    }
+
+    static string PingAddress(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"option --ping-url needs an http or https address, not '{text}'");
+        return uri.AbsoluteUri;
     }
 }

@@ -7,10 +7,12 @@ namespace Duskrunner.Tests;
 /// <summary>Headless hosts over the game's assembly, so every class-level field starts fresh.</summary>
 public static class GameHost
 {
-    public static HeadlessHost Start(SceneRegistry? scenes = null, string? dataPath = null, string? contentRoot = null)
+    public static HeadlessHost Start(SceneRegistry? scenes = null, string? dataPath = null, string? contentRoot = null,
+        RuntimePlatform? platform = null, IReadOnlyDictionary<string, string>? launchSettings = null, FakeNetwork? network = null)
     {
         var host = HeadlessHost.Create(scenes ?? new SceneRegistry().Add("Test", () => { }),
-            contentRoot: contentRoot, dataPath: dataPath, resetAssemblies: new[] { typeof(PlayerData).Assembly });
+            contentRoot: contentRoot, dataPath: dataPath, resetAssemblies: new[] { typeof(PlayerData).Assembly },
+            platform: platform, launchSettings: launchSettings, http: network ?? new FakeNetwork());
         host.Start();
         return host;
     }

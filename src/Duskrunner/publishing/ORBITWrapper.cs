@@ -125,12 +125,6 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
     IOrbitAnalytics? analyticsService;
     IOrbitSocial? socialService;
 
-    /// <summary>
-    /// Whether the device is online. The network check hooks in here; until then the device counts
-    /// as online, so game-services reports depend on the sign-in alone.
-    /// </summary>
-    public static Func<bool> hasInternetConnection = () => true;
-
     /// <summary>Takes the services the SDK manager has now; one that is not installed stays null.</summary>
     public void FetchServices()
     {
@@ -313,7 +307,7 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
     /// <summary>True when the unlock was sent: only online and signed in.</summary>
     public bool RequestReportAchivement(string achivementId)
     {
-        if (!hasInternetConnection() || !IsSocialConnected()) return false;
+        if (!NetworkCheck.HasInternetConnection || !IsSocialConnected()) return false;
         var url = DataHolder.orbitData?.GetAchivUrl(achivementId) ?? achivementId;
         socialService!.ReportProgress(url, 100);
         return true;

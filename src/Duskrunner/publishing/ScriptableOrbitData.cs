@@ -21,6 +21,9 @@ public sealed class ScriptableOrbitData
     public string shareBody = "";
     public List<AchivementData> achievments = new();
 
+    /// <summary>What the network check pings; the desktop replaces it with its own local server.</summary>
+    public string networkCheckUrl = "";
+
     public string appStoreUrl = "";
     public string leaderboardId = "";
     public bool isGP;

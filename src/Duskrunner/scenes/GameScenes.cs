@@ -4,6 +4,7 @@ using Duskrunner.Content;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
+using Duskrunner.Publishing;
 using Duskrunner.UI;
 using Duskrunner.World;
 using Engine;
@@ -33,6 +34,7 @@ public static class GameScenes
         var boot = new GameObject("Boot");
         boot.AddComponent<FirstRunInit>();
         boot.AddComponent<InitOrbitWrapper>();
+        new GameObject("NetworkCheck").AddComponent<NetworkCheck>();
     }
 
     public static void BuildGame()

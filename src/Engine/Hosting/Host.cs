@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>Width of a line of text at a font size, in the same units; the desktop measures its real font.</summary>
     public Func<string, float, float> MeasureText { get; init; } = (text, size) => text.Length * size * 0.55f;
 
+    /// <summary>Settings the launcher hands the game (from the desktop's command line), read with <see cref="Application.GetLaunchSetting"/>.</summary>
+    public IReadOnlyDictionary<string, string> LaunchSettings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>Extra log output (the console on the desktop); the log always keeps its entries.</summary>
     public Action<LogEntry>? LogSink { get; init; }
 }
@@ -81,6 +84,7 @@ public class Host : IDisposable
             IsEditor = options.IsEditor,
             Platform = options.Platform,
             QualityLevels = options.QualityLevels,
+            LaunchSettings = options.LaunchSettings,
         };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;

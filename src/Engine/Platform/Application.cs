@@ -49,6 +49,9 @@ public static class Application
 
     public static NetworkReachability internetReachability => Platform.Device.InternetReachability;
 
+    /// <summary>A setting the launcher passed for this run, or null when it passed none of that name.</summary>
+    public static string? GetLaunchSetting(string name) => Platform.LaunchSettings.TryGetValue(name, out var value) ? value : null;
+
     /// <summary>Asks the host to end after the current frame.</summary>
     public static void Quit()
     {

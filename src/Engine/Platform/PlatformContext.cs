@@ -24,6 +24,8 @@ public sealed class PlatformContext
 
     public IReadOnlyList<string> QualityLevels { get; init; } = DefaultQualityLevels;
 
+    public IReadOnlyDictionary<string, string> LaunchSettings { get; init; } = new Dictionary<string, string>();
+
     SettingsStore? settings;
     ResourceCache? resources;
     HttpClient? http;

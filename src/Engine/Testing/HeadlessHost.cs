@@ -23,7 +23,8 @@ public sealed class HeadlessHost : Host
 
     public static HeadlessHost Create(SceneRegistry scenes, string? contentRoot = null, string? dataPath = null,
         IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0,
-        IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null)
+        IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null,
+        IReadOnlyDictionary<string, string>? launchSettings = null, RuntimePlatform? platform = null)
     {
         var clock = new ManualClock();
         var input = new ScriptedInput();
@@ -41,6 +42,8 @@ public sealed class HeadlessHost : Host
             StartScene = startScene,
             Device = device ?? new HeadlessDevice(),
             HttpHandler = http,
+            LaunchSettings = launchSettings ?? new Dictionary<string, string>(),
+            Platform = platform,
         };
         return new HeadlessHost(options, clock, input);
     }

@@ -17,8 +17,9 @@ public sealed class GameFlow : IDisposable
 
     GameFlow(HeadlessHost host) { Host = host; }
 
-    public static GameFlow Launch(SceneRegistry? scenes = null, string? dataPath = null) =>
-        new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath));
+    public static GameFlow Launch(SceneRegistry? scenes = null, string? dataPath = null, RuntimePlatform? platform = null,
+        IReadOnlyDictionary<string, string>? launchSettings = null) =>
+        new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath, platform: platform, launchSettings: launchSettings));
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public HeadlessDevice Device => (HeadlessDevice)Runtime.Current.Platform.Device;

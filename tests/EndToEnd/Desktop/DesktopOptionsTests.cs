@@ -21,6 +21,25 @@ public sealed class DesktopOptionsTests
         Assert.False(DesktopOptions.Parse(new[] { "--fullscreen", "--windowed" }).Fullscreen);
     }
 
+    [Theory]
+    [InlineData("https://ping.example/Corvanta-Test", true)]
+    [InlineData("http://127.0.0.1:8080/Corvanta-Test", true)]
+    [InlineData("ftp://ping.example/Corvanta-Test", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("ping.example/Corvanta-Test", false)]
+    public void The_ping_address_must_be_http_or_https(string url, bool accepted)
+    {
+        if (accepted) Assert.Equal(url, DesktopOptions.Parse(new[] { "--ping-url", url }).PingUrl);
+        else Assert.Contains("http or https", Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--ping-url", url })).Message);
+    }
+
+    [Fact]
+    public void Offline_fails_the_simulated_network_and_does_not_combine_with_another_ping_address()
+    {
+        Assert.True(DesktopOptions.Parse(new[] { "--offline" }).Offline);
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--offline", "--ping-url", "https://ping.example/x" }));
+    }
+
     [Fact]
     public void Saves_default_to_the_xdg_data_folder()
     {

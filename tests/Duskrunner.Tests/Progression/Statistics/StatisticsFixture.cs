@@ -3,6 +3,7 @@ using Duskrunner.Progression;
 using Duskrunner.Publishing;
 using Duskrunner.PublishingSdk;
 using Duskrunner.Tests.Publishing.Analytics;
+using Engine;
 using Engine.Testing;
 using State = Duskrunner.Game.GameManager.GameState;
 
@@ -11,15 +12,28 @@ namespace Duskrunner.Tests.Progression.Statistics;
 /// <summary>A game-services service behind the facade, which sends reports only online and signed in.</summary>
 public sealed class FakeGameServices : IOrbitSocial
 {
-    public bool online = true;
     public bool signedIn = true;
+    bool isOnline = true;
+
+    /// <summary>Offline is a network check that never pings; online is no check at all (the launch's own one is removed).</summary>
+    public bool online
+    {
+        get => isOnline;
+        set
+        {
+            isOnline = value;
+            foreach (var check in EngineObject.FindObjectsOfType<NetworkCheck>(includeInactive: true)) EngineObject.DestroyImmediate(check.gameObject);
+            if (!value) new GameObject("NetworkCheck").AddComponent<NetworkCheck>().active = false;
+        }
+    }
+
     public readonly List<string> reported = new();
 
     public static FakeGameServices Install()
     {
         var services = new FakeGameServices();
         ORBITMgr.InstallService("OrbitSocialService", _ => services);
-        ORBITWrapper.hasInternetConnection = () => services.online;
+        services.online = true;
         RecordingAnalytics.StartFacade();
         return services;
     }
