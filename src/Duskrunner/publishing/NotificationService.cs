@@ -14,15 +14,25 @@ public static class NotificationService
     {
         if (!Register()) return;
         Debug.Log("schedule notification; title: " + title + ", profile: " + profile_name);
-        var now = Game.WallClock.Now;
-        if (nextNotificationTime < now)
+        switch (Application.platform)
         {
-            Debug.LogError("====android notification: notification time is earlier than now: " + nextNotificationTime.ToShortTimeString());
+            case RuntimePlatform.Android: ScheduleAndroid(nextNotificationTime, title, message); break;
+            case RuntimePlatform.IPhonePlayer: break;
+            default: Debug.LogError("ScheduleNotification: Unsupported platform"); break;
+        }
+    }
+
+    static void ScheduleAndroid(DateTime time, string title, string message)
+    {
+        var now = Game.WallClock.Now;
+        if (time < now)
+        {
+            Debug.LogError("====android notification: notification time is earlier than now: " + time.ToShortTimeString());
             return;
         }
-        var id = NotificationId(nextNotificationTime);
-        Debug.Log($"====Schedule android notification at : {nextNotificationTime}, id: {id}, profile: ");
-        Runtime.Current.Platform.Device.ScheduleNotification(new LocalNotification(id, nextNotificationTime - now, title, message));
+        var id = NotificationId(time);
+        Debug.Log($"====Schedule android notification at : {time}, id: {id}, profile: ");
+        Runtime.Current.Platform.Device.ScheduleNotification(new LocalNotification(id, time - now, title, message));
     }
 
     /// <summary>Milliseconds from 1970-01-01 08:00 UTC to the time, saturated to a 32-bit integer.</summary>

@@ -5,8 +5,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The desktop as the game's device: real memory figures, full screen through the window, and the
-/// phone-only hooks (vibration, links, notifications) recorded and logged rather than acted on: a
-/// link from game data is never opened or run.
+/// phone-only hooks (vibration, links) recorded and logged rather than acted on: a link from game
+/// data is never opened or run. Notifications go to the desktop's notification service when due.
 /// </summary>
 public sealed class DesktopDevice : HeadlessDevice
 {
@@ -25,9 +25,18 @@ public sealed class DesktopDevice : HeadlessDevice
         }
     }
 
+    readonly DesktopNotifier notifier = new();
+
     public override void ScheduleNotification(LocalNotification notification)
     {
         base.ScheduleNotification(notification);
         Debug.Log($"Notification {notification.Id} due in {notification.Delay}: {notification.Title} - {notification.Message}");
+        notifier.Schedule(notification);
+    }
+
+    public override void CancelAllNotifications()
+    {
+        base.CancelAllNotifications();
+        notifier.CancelAll();
     }
 }

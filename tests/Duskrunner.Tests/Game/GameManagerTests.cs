@@ -226,7 +226,7 @@ public sealed class GameManagerTests
     [InlineData(1, 0)]
     public void Going_to_the_background_with_no_lives_schedules_exactly_one_notification(int lives, int expected)
     {
-        using var game = GameFlow.Launch();
+        using var game = GameFlow.Launch(platform: RuntimePlatform.Android);
         game.UntilState(State.Menu);
         game.Step("play", () => game.Hud.PlayButtonClicked());
         game.Manager.playerData.livesData.count = lives;
