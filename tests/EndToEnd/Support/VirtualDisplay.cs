@@ -38,6 +38,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>
     /// The session's display, or a private Xvfb. Xvfb picks a free display number itself and writes it on
     /// its standard output (-displayfd), so two servers starting at once never race for one number.
+    /// -noreset keeps it from resetting when a test's window closes, which refused the next window's connection.
     /// </summary>
     public static VirtualDisplay Open()
     {
@@ -60,7 +61,7 @@ public sealed class VirtualDisplay : IDisposable
 
     static (VirtualDisplay?, string) StartServer()
     {
-        var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
