@@ -95,7 +95,7 @@ public static class App
                 });
             });
             if (options.Frames is not null || options.ScreenshotPath is not null)
-                Console.WriteLine($"Duskrunner: {summary.Frames} frames, first frame after {summary.FirstFrameSeconds:0.00} s, first picture after {summary.FirstPictureSeconds:0.00} s, {summary.FramesPerSecond:0} fps"
+                Console.WriteLine($"Duskrunner: {summary.Frames} frames, first frame after {summary.FirstFrameSeconds:0.00} s, first picture after {summary.FirstPictureSeconds:0.00} s, {summary.FramesPerSecond:0} fps, {summary.Timing}"
                                   + (summary.ScreenshotWritten ? $", screenshot {options.ScreenshotPath}" : ""));
             return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
         }

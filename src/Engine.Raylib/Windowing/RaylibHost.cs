@@ -65,6 +65,7 @@ public sealed class RaylibHost
         int frames = 0;
         double firstFrame = 0, firstPicture = 0;
         var sinceFirst = new Stopwatch();
+        var timing = new FrameTiming();
         while (!RL.WindowShouldClose())
         {
             if (RL.IsKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
@@ -76,6 +77,7 @@ public sealed class RaylibHost
             host.Frame();
             frames++;
             ShowGamePicture(graphics);
+            timing.FrameDone();
             if (frames == 1)
             {
                 firstFrame = SinceProcessStart();
@@ -88,7 +90,7 @@ public sealed class RaylibHost
         bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);
         if (options.ScreenshotPath is not null && !shot) options.Report($"Could not write the screenshot to {options.ScreenshotPath}");
         double fps = frames > 1 ? (frames - 1) / sinceFirst.Elapsed.TotalSeconds : 0;
-        return new RunSummary(frames, firstFrame, firstPicture, fps, shot);
+        return new RunSummary(frames, firstFrame, firstPicture, fps, shot) { Timing = timing.Summarise() };
     }
 
     static double SinceProcessStart()

@@ -56,4 +56,7 @@ public sealed class RaylibBackends
 /// until the first frame that drew anything (the first menu frame in the game); the frame rate after
 /// the first frame.
 /// </summary>
-public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FirstPictureSeconds, double FramesPerSecond, bool ScreenshotWritten);
+public readonly record struct RunSummary(int Frames, double FirstFrameSeconds, double FirstPictureSeconds, double FramesPerSecond, bool ScreenshotWritten)
+{
+    public FrameTimes Timing { get; init; }
+}

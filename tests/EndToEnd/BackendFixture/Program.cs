@@ -67,7 +67,7 @@ var summary = window.Run(devices =>
         MeasureText = devices.MeasureText,
     });
 });
-Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} first-picture {summary.FirstPictureSeconds:0.000} fps {summary.FramesPerSecond:0.0}");
+Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} first-picture {summary.FirstPictureSeconds:0.000} fps {summary.FramesPerSecond:0.0}; {summary.Timing}");
 return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
 
 sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
