@@ -3,7 +3,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// Fragment shaders the game's materials name (GLSL 330, fed by raylib's default vertex shader).
 /// Each material property reaches the uniform of the same name; the backend also sets
-/// <c>_TargetSize</c>, the pixel size of the target being drawn.
+/// <c>_TargetSize</c> and <c>_TargetOrigin</c>, the pixel size of the target being drawn and where it
+/// starts in the framebuffer (the letterbox's corner in the window), so that
+/// <c>(gl_FragCoord.xy - _TargetOrigin) / _TargetSize</c> is the viewport position.
 /// </summary>
 public static class BuiltInShaders
 {
@@ -27,6 +29,7 @@ public static class BuiltInShaders
         uniform vec4 _Center;
         uniform vec4 _PointRadius;
         uniform vec2 _TargetSize;
+        uniform vec2 _TargetOrigin;
         out vec4 finalColor;
 
         float darkness(vec2 p, vec2 center, float rx, float ry, float edge)
@@ -39,7 +42,7 @@ public static class BuiltInShaders
 
         void main()
         {
-            vec2 p = gl_FragCoord.xy / max(_TargetSize, vec2(1.0));
+            vec2 p = (gl_FragCoord.xy - _TargetOrigin) / max(_TargetSize, vec2(1.0));
             float dark = darkness(p, _Center.xy, max(_Radius.x, 0.0), _Radius.y, _SmoothEdge);
             if (_PointRadius.z > 0.0)
                 dark = min(dark, darkness(p, _PointRadius.xy, _PointRadius.z, _PointRadius.z * _TargetSize.x / max(_TargetSize.y, 1.0), _SmoothEdge));

@@ -9,15 +9,26 @@ using RlRenderTexture = Raylib_cs.RenderTexture2D;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw list with rlgl into the game picture, a render texture of the game's
-/// fixed resolution that the window then shows letterboxed. Passes are y up: camera passes in world
-/// units, canvas passes in canvas units, post-process passes over the unit square.
+/// Draws the engine's draw list with rlgl. The game's screen is the letterbox of the window: frames
+/// are drawn straight into it through a viewport, and into the game picture (a render texture of the
+/// game's fixed resolution, then shown letterboxed) only when asked, as for a screenshot. Passes are
+/// y up: camera passes in world units, canvas passes in canvas units, post-process passes over the
+/// unit square.
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
-    readonly RlRenderTexture screen;
+    readonly int gameWidth, gameHeight;
+    RlRenderTexture picture;
+    bool hasPicture;
+
+    // Where the screen is this frame: the window's letterbox, or the picture.
+    Letterbox letterbox;
+    int windowWidth, windowHeight;
+    bool intoPicture = true;
+    DrawList? lastFrame;
+    bool lastFrameInPicture;
     readonly TextureCache textures = new();
     readonly ShaderLibrary shaders = new();
     readonly RaylibFont font;
@@ -26,7 +37,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly Action<string> warn;
 
     // The pass being drawn: its target size and the mapping of pass units to target pixels.
-    int targetWidth, targetHeight;
+    int targetWidth, targetHeight, targetX, targetY;
     float passLeft, passBottom, pixelsPerUnitX, pixelsPerUnitY;
     Rect view;
     Material? boundMaterial;
@@ -42,12 +53,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         this.font = font;
         this.warn = warn ?? (_ => { });
         layout = new TextLayout(font);
-        screen = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+        gameWidth = width;
+        gameHeight = height;
+        letterbox = new Letterbox(width, height, width, height);
         BuiltInShaders.RegisterAll(shaders);
     }
 
-    public (int Width, int Height) ScreenSize => (screen.Texture.Width, screen.Texture.Height);
+    public (int Width, int Height) ScreenSize => (gameWidth, gameHeight);
     public ShaderLibrary Shaders => shaders;
     public RaylibFont Font => font;
     public int PresentedFrames { get; private set; }
@@ -56,23 +68,60 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public bool HasDrawnContent { get; private set; }
     internal TextureCache Textures => textures;
 
-    /// <summary>The game picture; the window shows it scaled into the letterbox.</summary>
-    public RlRenderTexture Screen => screen;
+    /// <summary>The game picture, made when a frame first needs it.</summary>
+    RlRenderTexture Picture
+    {
+        get
+        {
+            if (hasPicture) return picture;
+            picture = RL.LoadRenderTexture(gameWidth, gameHeight);
+            RL.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            hasPicture = true;
+            return picture;
+        }
+    }
+
+    /// <summary>
+    /// Where the next frames go: straight into the window's letterbox, or (<paramref name="throughPicture"/>)
+    /// into the game picture, which is then shown letterboxed. Call between BeginDrawing and the frame.
+    /// </summary>
+    public void ShowIn(Letterbox box, int width, int height, bool throughPicture = false)
+    {
+        letterbox = box;
+        windowWidth = width;
+        windowHeight = height;
+        intoPicture = throughPicture;
+    }
 
     public float MeasureText(string text, float size) => layout.Measure(text, size);
 
     public void Present(DrawList frame)
     {
+        lastFrame = frame;
+        lastFrameInPicture = intoPicture;
+        Draw(frame);
+        if (intoPicture) ShowPicture();
+        PresentedFrames++;
+    }
+
+    void Draw(DrawList frame)
+    {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var passes = frame.Passes;
         if (!HasDrawnContent && frame.CommandCount > 0) HasDrawnContent = true;
-        if (!(passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true }))
+        bool clearsFirst = passes.Count > 0 && passes[0] is CameraPass { target: null, clear: true };
+        if (intoPicture && !clearsFirst)
         {
             // A frame that does not start by clearing the screen must not show the last one.
-            RL.BeginTextureMode(screen);
+            RL.BeginTextureMode(Picture);
             RL.ClearBackground(new RlColor(0, 0, 0, 255));
             RL.EndTextureMode();
+        }
+        else if (!intoPicture && (!clearsFirst || HasBars))
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
         }
 
         for (int i = 0; i < passes.Count; i++)
@@ -84,13 +133,29 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 case CanvasPass canvas: DrawCanvas(canvas); break;
             }
         }
-        PresentedFrames++;
+    }
+
+    bool HasBars => letterbox.X >= 0.5f || letterbox.Y >= 0.5f;
+
+    /// <summary>The picture, copied into the window's letterbox.</summary>
+    void ShowPicture()
+    {
+        var texture = Picture.Texture;
+        if (HasBars) RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        // The picture is opaque: copying it without blending saves software GL a read per pixel.
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(texture,
+            new Raylib_cs.Rectangle(0, 0, texture.Width, -texture.Height),
+            new Raylib_cs.Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void DrawCamera(CameraPass pass)
     {
         BeginTarget(pass.target);
-        if (pass.clear) RL.ClearBackground(ToRl(pass.background));
+        if (pass.clear) ClearTarget(ToRl(pass.background));
         float halfHeight = pass.orthographicSize > 0 ? pass.orthographicSize : 5f;
         float aspect = pass.aspect > 0 ? pass.aspect : targetWidth / (float)targetHeight;
         float halfWidth = halfHeight * aspect;
@@ -127,18 +192,63 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void BeginTarget(RenderTexture? target)
     {
-        var rt = target is null ? screen : textures.GetTarget(target);
+        if (target is null && !intoPicture)
+        {
+            BeginWindow();
+            return;
+        }
+        var rt = target is null ? Picture : textures.GetTarget(target);
         RL.BeginTextureMode(rt);
         Rlgl.DisableBackfaceCulling();
         targetWidth = rt.Texture.Width;
         targetHeight = rt.Texture.Height;
+        targetX = targetY = 0;
+        inWindow = false;
+    }
+
+    bool inWindow;
+
+    /// <summary>The letterbox as the viewport: the screen is drawn at the window's own resolution.</summary>
+    void BeginWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        targetX = (int)MathF.Round(letterbox.X);
+        targetWidth = Math.Max(1, (int)MathF.Round(letterbox.Width));
+        targetHeight = Math.Max(1, (int)MathF.Round(letterbox.Height));
+        targetY = windowHeight - targetHeight - (int)MathF.Round(letterbox.Y); // GL counts from the bottom
+        Rlgl.Viewport(targetX, targetY, targetWidth, targetHeight);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        inWindow = true;
+    }
+
+    /// <summary>Clears the target; in the window only the letterbox, not the bars.</summary>
+    void ClearTarget(RlColor color)
+    {
+        if (!inWindow || !HasBars)
+        {
+            RL.ClearBackground(color);
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(targetX, targetY, targetWidth, targetHeight);
+        RL.ClearBackground(color);
+        Rlgl.DisableScissorTest();
     }
 
     void EndTarget()
     {
         BindMaterial(null);
         SetClip(false, default);
-        RL.EndTextureMode();
+        if (!inWindow)
+        {
+            RL.EndTextureMode();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        inWindow = false;
     }
 
     void SetView(float left, float bottom, float width, float height)
@@ -306,7 +416,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         int x1 = (int)MathF.Ceiling((clip.xMax - passLeft) * pixelsPerUnitX);
         int y1 = (int)MathF.Ceiling((clip.yMax - passBottom) * pixelsPerUnitY);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(targetX + x0, targetY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     void BindMaterial(Material? material)
@@ -331,6 +441,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var shader = program.Shader;
         if (program.TargetSizeLocation >= 0)
             RL.SetShaderValue(shader, program.TargetSizeLocation, new Vector2(targetWidth, targetHeight), ShaderUniformDataType.Vec2);
+        if (program.TargetOriginLocation >= 0)
+            RL.SetShaderValue(shader, program.TargetOriginLocation, new Vector2(targetX, targetY), ShaderUniformDataType.Vec2);
         foreach (var (loc, value) in program.Defaults)
             RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
         foreach (var (name, value) in (Dictionary<string, float>)material!.Floats)
@@ -360,10 +472,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         return program;
     }
 
-    /// <summary>Writes the game picture (not the window) to a PNG file.</summary>
+    /// <summary>
+    /// Writes the game picture (not the window) of the last frame to a PNG file; a frame drawn
+    /// straight into the window is drawn again into the picture for it.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
-        var image = RL.LoadImageFromTexture(screen.Texture);
+        if (lastFrame is not null && !lastFrameInPicture)
+        {
+            bool wasIntoPicture = intoPicture;
+            intoPicture = true;
+            Draw(lastFrame);
+            intoPicture = wasIntoPicture;
+            lastFrameInPicture = true;
+        }
+        var image = RL.LoadImageFromTexture(Picture.Texture);
         try
         {
             RL.ImageFlipVertical(ref image);
@@ -379,6 +502,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         textures.Dispose();
         shaders.Dispose();
-        RL.UnloadRenderTexture(screen);
+        if (hasPicture) RL.UnloadRenderTexture(picture);
     }
 }

@@ -16,6 +16,7 @@ public sealed class ShaderProgram
         if (defaults is not null)
             Defaults = defaults.Select(d => (Location(d.Key), d.Value)).Where(d => d.Item1 >= 0).ToArray();
         TargetSizeLocation = Location("_TargetSize");
+        TargetOriginLocation = Location("_TargetOrigin");
     }
 
     public string Name { get; }
@@ -23,6 +24,7 @@ public sealed class ShaderProgram
     public bool IsDefault { get; }
     internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
     internal int TargetSizeLocation { get; }
+    internal int TargetOriginLocation { get; }
 
     /// <summary>-1 when the program has no such uniform (or the compiler dropped it as unused).</summary>
     public int Location(string uniform)

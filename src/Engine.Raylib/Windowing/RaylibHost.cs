@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Runs an engine host in a native window: opens the window and the devices, steps the host once
-/// per frame, shows the game picture letterboxed, and tells the game when the window goes to the
+/// per frame drawing into the window's letterbox, and tells the game when the window goes to the
 /// background and comes back.
 /// </summary>
 public sealed class RaylibHost
@@ -74,9 +74,12 @@ public sealed class RaylibHost
             UpdateLetterbox();
 
             steppedClock?.Advance(options.FixedStep!.Value);
+            RL.BeginDrawing();
+            graphics.ShowIn(letterbox, RL.GetScreenWidth(), RL.GetScreenHeight(), options.ThroughPicture);
             host.Frame();
             frames++;
-            ShowGamePicture(graphics);
+            if (options.WindowCapturePath is { } capture && (host.QuitRequested || frames >= options.MaxFrames)) CaptureWindow(capture);
+            RL.EndDrawing();
             timing.FrameDone();
             if (frames == 1)
             {
@@ -102,20 +105,13 @@ public sealed class RaylibHost
     void UpdateLetterbox() =>
         letterbox = new Letterbox(options.GameWidth, options.GameHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    void ShowGamePicture(RaylibGraphics graphics)
+    /// <summary>The window's own pixels, read back before they are shown (to compare with the picture).</summary>
+    static void CaptureWindow(string path)
     {
-        var picture = graphics.Screen.Texture;
-        RL.BeginDrawing();
-        if (letterbox.X >= 0.5f || letterbox.Y >= 0.5f) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        // The picture is opaque: copying it without blending saves software GL a read per pixel.
-        Raylib_cs.Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(picture,
-            new Raylib_cs.Rectangle(0, 0, picture.Width, -picture.Height),
-            new Raylib_cs.Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
-            Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.EnableColorBlend();
-        RL.EndDrawing();
+        var image = RL.LoadImageFromScreen();
+        try { RL.ExportImage(image, path); }
+        finally { RL.UnloadImage(image); }
     }
 
     /// <summary>Minimised, or focus lost after having had it, sends the game to the background.</summary>

@@ -33,6 +33,15 @@ public sealed class RaylibHostOptions
     /// <summary>Write the last frame's game picture here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Draw every frame into the game picture and show that scaled, instead of straight into the
+    /// window (screenshots come from the picture either way).
+    /// </summary>
+    public bool ThroughPicture { get; init; }
+
+    /// <summary>Also write what the window itself shows in the last frame here as PNG (for checks).</summary>
+    public string? WindowCapturePath { get; init; }
+
     /// <summary>Draw text with raylib's built-in pixel font even when a TrueType font is installed (what a machine without one shows).</summary>
     public bool BuiltInFont { get; init; }
 

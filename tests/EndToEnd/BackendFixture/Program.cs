@@ -3,20 +3,28 @@ using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
 
-// BackendFixture SCENE [--frames N] [--screenshot PATH] [--fps N] [--builtin-font]
+// BackendFixture SCENE [--frames N] [--screenshot PATH] [--window-capture PATH] [--fps N] [--builtin-font]
+//                      [--through-picture] [--fixed-step] [--window WxH]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
-string? screenshot = null;
-int fps = 60;
-bool builtInFont = false;
+string? screenshot = null, windowCapture = null;
+int fps = 60, windowWidth = 1280, windowHeight = 720;
+bool builtInFont = false, throughPicture = false, fixedStep = false;
 for (int i = 1; i < args.Length; i += 2)
 {
     if (args[i] == "--builtin-font") { builtInFont = true; i--; continue; }
+    if (args[i] == "--through-picture") { throughPicture = true; i--; continue; }
+    if (args[i] == "--fixed-step") { fixedStep = true; i--; continue; }
     if (i + 1 >= args.Length) { Console.Error.WriteLine($"option {args[i]} needs a value"); return 2; }
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[i + 1]); break;
         case "--screenshot": screenshot = args[i + 1]; break;
+        case "--window-capture": windowCapture = args[i + 1]; break;
+        case "--window":
+            var size = args[i + 1].Split('x');
+            (windowWidth, windowHeight) = (int.Parse(size[0]), int.Parse(size[1]));
+            break;
         case "--fps": fps = int.Parse(args[i + 1]); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
@@ -27,9 +35,14 @@ var window = new RaylibHost(new RaylibHostOptions
 {
     MaxFrames = frames,
     ScreenshotPath = screenshot,
+    WindowCapturePath = windowCapture,
     VSync = fps != 0,
     FrameRateCap = fps,
     BuiltInFont = builtInFont,
+    ThroughPicture = throughPicture,
+    WindowWidth = windowWidth,
+    WindowHeight = windowHeight,
+    FixedStep = fixedStep ? 1.0 / 60 : null,
 });
 var summary = window.Run(devices =>
 {

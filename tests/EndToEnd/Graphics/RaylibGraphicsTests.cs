@@ -12,14 +12,58 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     static readonly (byte, byte, byte) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255),
         White = (255, 255, 255), Yellow = (255, 255, 0), Black = (0, 0, 0), Background = (26, 26, 64);
 
-    Picture Shoot(string scene, int frames = 5, params string[] more)
+    Picture Shoot(string scene, int frames = 5, params string[] more) => Shoot(scene, out _, frames, more);
+
+    /// <summary>The screenshot, and in <paramref name="window"/> what the window itself showed in the last frame.</summary>
+    Picture Shoot(string scene, out Picture window, int frames = 5, params string[] more)
     {
-        var path = Path.Combine(Scratch.Folder("backend-"), scene + ".png");
+        var folder = Scratch.Folder("backend-");
+        var capture = Path.Combine(folder, scene + "-window.png");
+        more = more.Concat(new[] { "--window-capture", capture }).ToArray();
+        var path = Path.Combine(folder, scene + ".png");
         var run = ChildProcess.Run(ChildProcess.FixtureDll, new[] { scene, "--frames", frames.ToString(), "--screenshot", path }.Concat(more), display.Name);
         Assert.True(run.ExitCode == 0, run.ToString());
         var picture = Picture.Load(path);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        window = Picture.Load(capture);
         return picture;
+    }
+
+    static int Differing(Picture a, Picture b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (a[x, y] != b[x, y]) n++;
+        return n;
+    }
+
+    [WindowTheory]
+    [InlineData("picture")]
+    [InlineData("world")]
+    [InlineData("grayscale")]
+    public void A_frame_drawn_straight_into_the_window_has_the_screenshot_of_one_drawn_through_the_picture(string scene)
+    {
+        var direct = Shoot(scene, out var window, 12, "--fixed-step");
+        var through = Shoot(scene, 12, "--fixed-step", "--through-picture");
+
+        Assert.Equal(0, Differing(direct, through));
+        // The window shows that picture at 1280×720 (edges of filtered texels may round the other way).
+        Assert.Equal((1280, 720), (window.Width, window.Height));
+        if (scene == "picture") Assert.Equal(0, Differing(direct, window));
+    }
+
+    [WindowFact]
+    public void In_a_window_of_another_shape_the_frame_fills_the_letterbox_with_its_darkness_hole_in_place()
+    {
+        // 640×480 shows the game at half size between bars 60 pixels high.
+        var p = Shoot("picture", out var window, 5, "--window", "640x480");
+        Assert.Equal((640, 480), (window.Width, window.Height));
+        Assert.Equal(Black, window[320, 20]);
+        Assert.Equal(Black, window[320, 460]);
+        foreach (var (x, y) in new[] { (136, 576), (300, 400), (900, 300), (1020, 420), (1200, 100), (700, 650), (950, 630) })
+            Assert.True(Picture.Near(window[x / 2, 60 + y / 2], p[x, y], 8), $"({x}, {y}): the window shows {window[x / 2, 60 + y / 2]}, the picture {p[x, y]}");
     }
 
     [WindowFact]
