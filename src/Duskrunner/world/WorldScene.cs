@@ -46,6 +46,8 @@ public static class WorldScene
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
         if (Mist(camera) is { } mist) parts.parallax.movingLayers.Add(mist);
+        float viewHeight = 2f * (camera.GetComponent<Camera>()?.orthographicSize ?? 5f);
+        Gameplay.AmbientDressing.BuildAroundCamera(camera, viewHeight, 16f / 9f);
         return parts;
     }
 

@@ -12,6 +12,8 @@ public static class BuiltInShaders
     public const string Default = "Sprites/Default";
     public const string Hole = "Hole";
     public const string Grayscale = "Grayscale";
+    public const string Scroll = "Sprites/Scroll";
+    public const string Shadow = "Sprites/Shadow";
 
     /// <summary>
     /// Darkness over the whole view with a soft-edged hole of light. "_Center" is the light's
@@ -71,10 +73,45 @@ public static class BuiltInShaders
         }
         """;
 
+    /// <summary>A texture that scrolls across its width by "_ScrollValue" (0..1 = one width), repeating; tinted by "_Color".</summary>
+    public const string ScrollSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform float _ScrollValue;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 c = texture(texture0, vec2(fract(fragTexCoord.x + _ScrollValue), fragTexCoord.y));
+            finalColor = c * _Color * fragColor;
+        }
+        """;
+
+    /// <summary>A sprite whose opacity is scaled by "_Albedo" (1 when the material leaves it): shadows that breathe.</summary>
+    public const string ShadowSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Albedo;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(c.rgb, c.a * clamp(_Albedo, 0.0, 1.0));
+        }
+        """;
+
     public static void RegisterAll(ShaderLibrary library)
     {
         library.RegisterDefault(Default);
         library.Register(Hole, HoleSource);
         library.Register(Grayscale, GrayscaleSource, new Dictionary<string, float> { ["_Amount"] = 1f });
+        library.Register(Scroll, ScrollSource);
+        library.Register(Shadow, ShadowSource, new Dictionary<string, float> { ["_Albedo"] = 1f });
     }
 }

@@ -8,5 +8,6 @@ public static class LevelObjectTemplates
         PickupTemplates.Register();
         EnemyTemplates.Register();
         MarkerTemplates.Register();
+        AmbientDressing.Register();
     }
 }

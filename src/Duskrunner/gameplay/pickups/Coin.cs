@@ -36,6 +36,7 @@ public sealed class Coin : MonoBehaviour
         activated = false;
         if (collected) return;
         collected = true;
+        AmbientDressing.SparkAt(Holder.position, parent: null);
         Deactivate();
     }
 

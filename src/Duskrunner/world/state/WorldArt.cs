@@ -60,6 +60,7 @@ public static class WorldArt
             right.transform.localPosition = new Vector3(sprite.size.X, 0, 0);
             go.AddComponent<BGTile>().right = right.transform;
         }
+        AmbientDressing.Dress(name, go);
     });
 
     /// <summary>Walls behind the ground, background tiles and pictures further back, the foreground in front.</summary>
