@@ -59,6 +59,7 @@ public static class GameScenes
         var follow = rig.follow;
 
         var hud = HudScene.Build(playerData);
+        SkinsScreen.AddManager(hud, player.GetComponent<SkinHolder>()!);
 
         var pools = new GameObject("PoolHolders");
         Transform Holder(string name)

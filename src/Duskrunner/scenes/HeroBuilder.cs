@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Engine;
 
@@ -121,6 +122,7 @@ public static class HeroBuilder
         skins.jumpOnTap = jump;
         skins.modelFactory = () => HeroSkinModel.Build(t.bodySize, t.feetInset);
         skins.selectedSkinName = HeroSkinModel.SkinId;
+        SkinsScreen.RegisterTemplates(DataHolder.skinsData?.skins.Select(s => s.id) ?? Array.Empty<string>(), t.bodySize, t.feetInset);
 
         var player = go.AddComponent<Player>();
         player.radar = radar;

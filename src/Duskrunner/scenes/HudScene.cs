@@ -48,6 +48,7 @@ public static class HudScene
         (livesPanel.lifeCountText, livesPanel.timeToNextLifeText, livesPanel.playerData) = (lives, nextLife, playerData);
         RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
             .defaultFocus = true;
+        RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.66f, 0.36f), hud.ShowSkinsButtonClicked, "Skins");
 
         hud.gameplayHUD = Screen("GameplayHUD", root);
         // In a run Space, Up and A jump: the pause button takes no focus (Escape, B and Start pause).
@@ -76,6 +77,8 @@ public static class HudScene
         kit.Picture(UiRects.At("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
         Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.52f), new Vector2(700, 140));
         kit.WideButton(UiRects.At("OkButton", panel.transform, new Vector2(0.5f, 0.2f), new Vector2(240, 84)), "OK", hud.LifeLostClosed);
+
+        hud.skinsHUD = SkinsScreen.Build(kit, root, hud);
 
         hud.settingsButton = new GameObject("SettingsButton");
         hud.settingsButton.transform.SetParent(root, false);
@@ -108,7 +111,7 @@ public static class HudScene
         kit.WideButton(UiRects.At("ConfirmButton", root, new Vector2(0.5f, 0.3f), new Vector2(240, 84)), "OK", gate.OnClick);
     }
 
-    static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)
+    internal static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)
     {
         var rt = UiRects.Stretch(name, parent);
         var image = rt.gameObject.AddComponent<Image>();
@@ -118,7 +121,7 @@ public static class HudScene
     }
 
     /// <summary>A screen the HUD stacks: full size, with a fade group, hidden until shown.</summary>
-    static GameObject Screen(string name, Transform parent)
+    internal static GameObject Screen(string name, Transform parent)
     {
         var go = UiRects.Stretch(name, parent).gameObject;
         go.AddComponent<CanvasGroup>();
@@ -126,7 +129,7 @@ public static class HudScene
         return go;
     }
 
-    static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box)
+    internal static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box)
     {
         var label = UiRects.At(name, parent, anchor, box).gameObject.AddComponent<Text>();
         label.text = text;
@@ -138,7 +141,7 @@ public static class HudScene
     }
 
     /// <summary>A number beside its icon on a dark plate; the plate and icon are siblings drawn under the text.</summary>
-    static Text Counter(HudKit kit, Transform parent, string name, string icon, Vector2 anchor)
+    internal static Text Counter(HudKit kit, Transform parent, string name, string icon, Vector2 anchor)
     {
         kit.Panel(UiRects.At(name + "Plate", parent, anchor, new Vector2(190, 66)), "ui_panel_dark");
         var iconRect = UiRects.At(name + "Icon", parent, anchor, Vector2.Zero);
@@ -151,7 +154,7 @@ public static class HudScene
     }
 
     /// <summary>A round kit button carrying its icon, with an optional caption below it.</summary>
-    static Button RoundButton(HudKit kit, string name, Transform parent, string icon, Vector2 anchor, Action onClick,
+    internal static Button RoundButton(HudKit kit, string name, Transform parent, string icon, Vector2 anchor, Action onClick,
         string? caption = null, float scale = HudKit.PixelScale)
     {
         var rt = UiRects.At(name, parent, anchor, Vector2.Zero);

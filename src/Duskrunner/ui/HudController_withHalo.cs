@@ -27,6 +27,7 @@ public sealed class HudController_withHalo : MonoBehaviour
     public GameObject? lifeLostTutorialHUD;
     public GameObject? skinUnlockedHUD;
     public GameObject? tutorialHUD;
+    public GameObject? skinsHUD;
     public Text? tutorialText;
     public Text? tutorialFooter;
     public PlayerData? playerData;
@@ -44,6 +45,9 @@ public sealed class HudController_withHalo : MonoBehaviour
         FreezePoint.EnterFreezePointEvent += ShowTutorialHint;
         FreezePoint.FreezePointDoneEvent += HideTutorialHint;
         ORBITWrapper.PauseGameMusicEvent += OnPauseMusicRequest;
+        CVSkinsManager.OnSkinPurchased += CountUnlockedSkin;
+        // The skin the player starts with counts as unlocked.
+        if (CVStatisticsManager.Instance is { } statistics && statistics.GetStatValueTotal(Stats.UnlockSkins) == 0) CountUnlockedSkin();
     }
 
     protected override void OnDestroy()
@@ -52,7 +56,10 @@ public sealed class HudController_withHalo : MonoBehaviour
         FreezePoint.EnterFreezePointEvent -= ShowTutorialHint;
         FreezePoint.FreezePointDoneEvent -= HideTutorialHint;
         ORBITWrapper.PauseGameMusicEvent -= OnPauseMusicRequest;
+        CVSkinsManager.OnSkinPurchased -= CountUnlockedSkin;
     }
+
+    static void CountUnlockedSkin() => CVStatisticsManager.Instance?.CountStat(Stats.UnlockSkins, 1);
 
     /// <summary>The publishing layer's request around an advertisement: music paused and effects held, then back.</summary>
     static void OnPauseMusicRequest(bool pause)
@@ -268,6 +275,25 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void HomeButtonClicked() =>
         ShowLocation(ORBITWrapper.ORBITLocation.backToMainMenu).Done(_ => Manager?.EndRun());
+
+    public void ShowSkinsButtonClicked()
+    {
+        if (PromotionDue && skinUnlockedHUD is not null)
+        {
+            ShowHud(skinUnlockedHUD, animated: false);
+            WorldState.DidSeePromotion = true;
+        }
+        else ShowHud(skinsHUD, animated: true);
+    }
+
+    public void CloseSkinsButtonClicked() => GoScreenBack();
+
+    /// <summary>The skins manager's report of a choice: the skins screen closes, except over a death.</summary>
+    public void OnSkinsSelected()
+    {
+        if (GameManager.gameState is GameManager.GameState.DeathAnimation or GameManager.GameState.Death) return;
+        GoScreenBack();
+    }
 
     /// <summary>Closes the one-time life-lost explanation onto the game-over menu.</summary>
     public void LifeLostClosed()

@@ -53,6 +53,14 @@ public static class Tween
 
     public static TweenHandle DelayedCall(float seconds, Action action) => DelayedCall(null, seconds, action);
 
+    /// <summary>A promise resolved after <paramref name="seconds"/> of game time; paused with the tweens, dropped when its owner's tweens are cancelled.</summary>
+    public static Promise Delay(float seconds, object? owner = null)
+    {
+        var done = new Promise();
+        DelayedCall(owner, seconds, done.Resolve);
+        return done;
+    }
+
     // Transform tweens start from where the object is when the tween begins.
 
     public static TweenHandle Move(GameObject target, Vector3 to, float time) => Place(TweenKind.Position, target, Axes.All, to, time);

@@ -13,12 +13,9 @@ public sealed class SkinHolder : MonoBehaviour
 
     public event Action skinUpdatedEvent = delegate { };
 
-    /// <summary>
-    /// The selected skin's template and the ids of every skin, as the skins manager answers them. Until
-    /// the skins manager is in the scene these stay unset and <see cref="modelFactory"/> builds the one skin.
-    /// </summary>
-    public Func<GameObject?>? selectedSkinTemplate;
-    public Func<IEnumerable<string>>? skinIds;
+    /// <summary>Answers the selected skin's template and the list of skins; found in the scene when not set.</summary>
+    public CVSkinsManager? skinsManager;
+    /// <summary>Builds the one skin of a scene without a skins manager (a hero on his own).</summary>
     public Func<GameObject>? modelFactory;
     public string selectedSkinName = "default";
     public JumpOnTap? jumpOnTap;
@@ -32,7 +29,8 @@ public sealed class SkinHolder : MonoBehaviour
 
     public void SkinUpdated()
     {
-        var template = selectedSkinTemplate?.Invoke();
+        skinsManager ??= FindObjectOfType<CVSkinsManager>();
+        var template = skinsManager?.GetSelectedSkinTemplate();
         var name = template is not null ? template.name : selectedSkinName;
         if (currentModel is not null && currentModel.name == name)
         {
@@ -49,9 +47,8 @@ public sealed class SkinHolder : MonoBehaviour
         }
         else
         {
-            var ids = skinIds?.Invoke() ?? Array.Empty<string>();
             foreach (var child in Children())
-                if (ids.Contains(child.name)) child.SetActive(false);
+                if (skinsManager?.Find(child.name) is not null) child.SetActive(false);
         }
 
         var model = ChildNamed(name);

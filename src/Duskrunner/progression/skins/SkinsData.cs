@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Duskrunner.Progression;
 
 /// <summary>One authored skin.</summary>
@@ -9,6 +12,9 @@ public sealed class SkinData
     public bool isPurchased;
     public bool isSelected;
     public bool showSaleBanner;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "[ id: {0}, cost:{1}, isPurchased:{2}, isSelected:{3} ]", id, cost, isPurchased, isSelected);
 }
 
 /// <summary>The skins in display order ("Data/SkinsData").</summary>
@@ -16,4 +22,11 @@ public sealed class SkinData
 public sealed class SkinsData
 {
     public List<SkinData> skins = new();
+
+    public override string ToString()
+    {
+        var text = new StringBuilder("[SkinsData:\n");
+        foreach (var skin in skins) text.Append(skin).Append('\n');
+        return text.Append(']').ToString();
+    }
 }

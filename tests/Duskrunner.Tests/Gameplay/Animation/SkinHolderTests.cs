@@ -1,4 +1,3 @@
-using System.Numerics;
 using Duskrunner.Gameplay;
 using Duskrunner.Tests.Game;
 using Engine;
@@ -21,13 +20,6 @@ public sealed class SkinHolderTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    static GameObject Template(string id)
-    {
-        var model = HeroSkinModel.Build(new Vector2(0.8f, 1.4f), 0.1f, id);
-        model.SetActive(false);
-        return model;
-    }
-
     [Fact]
     public void Selecting_the_skin_already_worn_rebuilds_nothing_and_only_reports_the_update()
     {
@@ -46,11 +38,10 @@ public sealed class SkinHolderTests : IDisposable
     public void A_new_skin_is_built_once_and_switching_back_reuses_the_model_that_stays_under_the_holder()
     {
         var first = holder.currentModel!;
-        var fox = Template("ash_fox");
-        holder.skinIds = () => new[] { HeroSkinModel.SkinId, "ash_fox" };
-        holder.selectedSkinTemplate = () => fox;
+        var skins = holder.skinsManager!;
+        foreach (var id in new[] { "wanderer", "ash_fox" }) skins.Find(id)!.isPurchased = true;
 
-        game.Step("select the fox", () => holder.SkinUpdated());
+        game.Step("select the fox", () => skins.SelectSkin("ash_fox", userSelect: false));
         var built = holder.currentModel!;
         Assert.Equal("ash_fox", built.name);
         Assert.False(first.activeSelf);
@@ -59,9 +50,7 @@ public sealed class SkinHolderTests : IDisposable
         Assert.True(built.GetComponent<PlayerAnimator>()!.listenersReady);
         Assert.False(first.GetComponent<PlayerAnimator>()!.listenersReady);
 
-        var wanderer = Template(HeroSkinModel.SkinId);
-        holder.selectedSkinTemplate = () => wanderer;
-        game.Step("back to the wanderer", () => holder.SkinUpdated());
+        game.Step("back to the wanderer", () => skins.SelectSkin(HeroSkinModel.SkinId, userSelect: false));
         Assert.Same(first, holder.currentModel);
         Assert.False(built.activeSelf);
         Assert.Equal(2, updates);
