@@ -7,8 +7,9 @@ namespace Duskrunner.UI;
 
 /// <summary>
 /// Highlights the strip's item nearest the highlight point and shows the button that fits it: select
-/// for an owned skin, buy for the others. The arrow keys and a tap on an item glide the strip to an
-/// item; a drag that comes to rest settles on the highlighted one.
+/// for an owned skin, buy for the others. A tap on an item, or the keyboard focus moving onto one,
+/// glides the strip to it; a tap on the highlighted item acts as that button; a drag that comes to
+/// rest settles on the highlighted item.
 /// </summary>
 public sealed class HighlightCenteredItem : MonoBehaviour
 {
@@ -27,6 +28,7 @@ public sealed class HighlightCenteredItem : MonoBehaviour
     [NonSerialized] SkinItemUpdater? selectedItem;
     [NonSerialized] CVSkinsManager? skinsManager;
     [NonSerialized] bool settled;
+    [NonSerialized] SkinItemUpdater? glidingTo;
 
     public SkinItemUpdater? SelectedItem => selectedItem;
 
@@ -46,6 +48,9 @@ public sealed class HighlightCenteredItem : MonoBehaviour
         foreach (var item in Items) item.ToggleSelected(false);
         var selected = Manager?.selectedSkinData;
         selectedItem = Items.FirstOrDefault(i => i.MenuSkinState == selected);
+        // The keys start on the worn skin.
+        foreach (var item in Items)
+            if (item.GetComponent<Button>() is { } button) button.defaultFocus = item == selectedItem;
         settled = false;
         Tween.Delay(ScrollToSelectedDelay, this).Then(() =>
         {
@@ -61,17 +66,18 @@ public sealed class HighlightCenteredItem : MonoBehaviour
 
     protected override void OnDisable() => Tween.Cancel(this);
 
-    protected override void Update()
-    {
-        if (!settled) return;
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Step(-1);
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) Step(1);
-    }
-
-    // A strip let go settles on the highlighted item once it has nearly stopped.
     protected override void LateUpdate()
     {
-        if (!settled || selectedItem is null || skinContent is null || Tween.IsTweening(this)) return;
+        if (!settled || selectedItem is null || skinContent is null) return;
+        // The arrows and the d-pad move the focus between items; the strip follows it.
+        if (EventSystem.current?.currentSelectedGameObject is { } go && go.GetComponent<Button>() is { HasVisibleFocus: true }
+            && go.GetComponent<SkinItemUpdater>() is { } focused && focused != glidingTo && focused != selectedItem)
+        {
+            ScrollTo(focused);
+            return;
+        }
+        // A strip let go settles on the highlighted item once it has nearly stopped.
+        if (Tween.IsTweening(this)) return;
         if (Input.GetMouseButton(0) || Input.touchCount > 0) return;
         if (strip is not null && MathF.Abs(strip.velocity.X) > SettleSpeed) return;
         var target = ContentXFor(selectedItem);
@@ -104,6 +110,9 @@ public sealed class HighlightCenteredItem : MonoBehaviour
         selectButton?.gameObject.SetActive(owned);
         purchaseButton?.gameObject.SetActive(!owned);
         selectedItem = item;
+        // A focus on the strip stays with the highlight however the strip was moved.
+        if (EventSystem.current is { } events && events.currentSelectedGameObject?.GetComponent<SkinItemUpdater>() is { } focused && focused != item)
+            events.SetSelectedGameObject(item.gameObject);
         CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_switch_character, false);
     }
 
@@ -136,6 +145,15 @@ public sealed class HighlightCenteredItem : MonoBehaviour
     {
         if (!settled) return;
         GlideTo(ContentXFor(item));
+        glidingTo = item;
+    }
+
+    /// <summary>A tap on an item: the highlighted one is chosen, any other comes to the highlight.</summary>
+    public void ItemTapped(SkinItemUpdater item)
+    {
+        if (!settled) return;
+        if (item == selectedItem) ClickSelectedItem();
+        else ScrollTo(item);
     }
 
     int IndexOf(SkinItemUpdater item)
@@ -150,7 +168,8 @@ public sealed class HighlightCenteredItem : MonoBehaviour
     {
         strip?.StopMovement();
         Tween.Cancel(this);
-        Tween.Value(this, ContentX, x, GlideSeconds, SetContentX).SetEase(Ease.InOutSine);
+        glidingTo = null;
+        Tween.Value(this, ContentX, x, GlideSeconds, SetContentX).SetEase(Ease.InOutSine).SetOnComplete(() => glidingTo = null);
     }
 
     // The content hangs from the strip's pivot, so its anchored x is its local x.

@@ -42,8 +42,7 @@ public sealed class SkinItemUpdater : MonoBehaviour
         SetAlphaByState(state.isPurchased);
     }
 
-    // A tap on an item brings it to the highlight; the button under the strip acts on it.
-    void Tapped() => GetComponentInParent<HighlightCenteredItem>()?.ScrollTo(this);
+    void Tapped() => GetComponentInParent<HighlightCenteredItem>()?.ItemTapped(this);
 
     public void ToggleSelected(bool select)
     {

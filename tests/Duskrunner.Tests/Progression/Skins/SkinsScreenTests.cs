@@ -37,6 +37,8 @@ public sealed class SkinsScreenTests
         Assert.Equal("wanderer", Highlighted);
         Assert.True(game.Hud.skinsHUD!.transform.Find("SelectButton")!.gameObject.activeSelf);
 
+        game.Step("the first arrow shows the focus on the worn skin", () => game.Host.PressKey(KeyCode.RightArrow)).Seconds(0.2);
+        Assert.Equal("wanderer", Highlighted);
         game.Step("right arrow", () => game.Host.PressKey(KeyCode.RightArrow)).Seconds(0.5);
         Assert.Equal("lantern_keeper", Highlighted);
         Assert.False(game.Hud.skinsHUD.transform.Find("SelectButton")!.gameObject.activeSelf);
@@ -50,8 +52,13 @@ public sealed class SkinsScreenTests
         Assert.Equal("ember_witch", Highlighted);
         Assert.Equal(HighlightCenteredItem.HighlightX, Highlight.SelectedItem!.transform.localPosition.X + Highlight.skinContent!.anchoredPosition.X, 1f);
 
+        game.Step("the arrow shows the focus again", () => game.Host.PressKey(KeyCode.LeftArrow)).Seconds(0.2);
         game.Step("left arrow", () => game.Host.PressKey(KeyCode.LeftArrow)).Seconds(0.5);
         Assert.Equal("frost_knight", Highlighted);
+        game.Step("up to the buy button and press it without coins", () => game.Host.PressKey(KeyCode.DownArrow).Frames(2).PressKey(KeyCode.Return)).Seconds(0.5);
+        Assert.Equal("PurchaseButton", Engine.UI.EventSystem.current!.currentSelectedGameObject!.name);
+        Assert.False(Skins.Find("frost_knight")!.isPurchased);
+        Assert.Same(game.Hud.skinsHUD, game.Hud.frontHud);
         game.Step("back key", () => game.Host.PressKey(KeyCode.Escape)).Seconds(0.5);
         Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
         Assert.False(game.Hud.skinsHUD.activeSelf);
@@ -65,8 +72,8 @@ public sealed class SkinsScreenTests
         {
             var analytics = RecordingAnalytics.Install();
             game.Manager.playerData.coins = 80;
-            game.Step("right arrow", () => game.Host.PressKey(KeyCode.RightArrow)).Seconds(0.5);
-            game.Click("SkinsHUD/PurchaseButton").Seconds(0.5);
+            game.Click("SkinsHUD/NextButton").Seconds(0.5);
+            game.Step("tap the highlighted item", () => game.Host.Click(Skins.menuSkinItems["lantern_keeper"])).Seconds(0.5);
 
             Assert.Equal(0, game.Manager.playerData.coins);
             Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
@@ -95,13 +102,14 @@ public sealed class SkinsScreenTests
         var data = GameHost.NewDataFolder();
         using var game = OpenSkins(data);
         game.Manager.playerData.coins = 79;
-        game.Step("right arrow", () => game.Host.PressKey(KeyCode.RightArrow)).Seconds(0.5);
+        game.Step("tap the next item", () => game.Host.Click(Skins.menuSkinItems["lantern_keeper"])).Seconds(0.5);
+        Assert.Equal("lantern_keeper", Highlighted);
         game.Click("SkinsHUD/PurchaseButton").Seconds(0.5);
         Assert.Equal(79, game.Manager.playerData.coins);
         Assert.False(Skins.Find("lantern_keeper")!.isPurchased);
         Assert.Same(game.Hud.skinsHUD, game.Hud.frontHud);
 
-        game.Step("left arrow", () => game.Host.PressKey(KeyCode.LeftArrow)).Seconds(0.5);
+        game.Click("SkinsHUD/PreviousButton").Seconds(0.5);
         game.Click("SkinsHUD/SelectButton").Seconds(0.5);
         Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
         Assert.False(CVPlayerPrefs.HasKey(SaveKeys.SelectedSkin));
