@@ -70,6 +70,7 @@ public static class App
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
             Report = line => Console.Error.WriteLine($"Duskrunner: {line}"),
         });
+        using var signals = QuitSignals.Listen(window);
         try
         {
             var summary = window.Run(devices =>

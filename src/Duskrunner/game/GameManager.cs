@@ -309,6 +309,16 @@ public sealed partial class GameManager : MonoBehaviour
                 Config.notificationMaxLivesTitle, Config.notificationMaxLivesMessage, "", "");
     }
 
+    /// <summary>
+    /// Every way out ends here (the close button, <see cref="Application.Quit"/>, a signal, the end of a
+    /// scripted run): what going to the background does, then the save, while the window is still open.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Application.isFocused) OnApplicationPause(true);
+        CVPlayerPrefs.Save();
+    }
+
     // ---- death ----
 
     void Player_OnDie(DeathType deathType, string enemyName)

@@ -17,8 +17,15 @@ public sealed class RaylibHost
     Letterbox letterbox;
     bool everFocused, inBackground;
     int appliedFrameRate = int.MinValue;
+    volatile bool quitRequested;
 
     public RaylibHost(RaylibHostOptions options) { this.options = options; }
+
+    /// <summary>
+    /// Ends the run after the frame in progress, as the close button does: the host is disposed (the
+    /// game's quit handlers save) before the window closes. Safe from any thread, e.g. a signal handler.
+    /// </summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>
     /// Opens the window, builds the host with <paramref name="createHost"/>, and runs it until it quits
@@ -66,7 +73,7 @@ public sealed class RaylibHost
         double firstFrame = 0, firstPicture = 0;
         var sinceFirst = new Stopwatch();
         var timing = new FrameTiming();
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !quitRequested)
         {
             if (RL.IsKeyPressed(Key.F11)) RL.ToggleBorderlessWindowed();
             FollowWindowState(host);
@@ -87,7 +94,7 @@ public sealed class RaylibHost
                 sinceFirst.Start();
             }
             if (firstPicture == 0 && graphics.HasDrawnContent) firstPicture = SinceProcessStart();
-            if (host.QuitRequested || frames >= options.MaxFrames) break;
+            if (host.QuitRequested || quitRequested || frames >= options.MaxFrames) break;
         }
 
         bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);

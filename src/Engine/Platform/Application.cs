@@ -52,7 +52,10 @@ public static class Application
     /// <summary>A setting the launcher passed for this run, or null when it passed none of that name.</summary>
     public static string? GetLaunchSetting(string name) => Platform.LaunchSettings.TryGetValue(name, out var value) ? value : null;
 
-    /// <summary>Asks the host to end after the current frame.</summary>
+    /// <summary>
+    /// The way out, saving first: the host ends after the current frame and every active behaviour's
+    /// <c>OnApplicationQuit</c> runs (the game saves there) before the window closes.
+    /// </summary>
     public static void Quit()
     {
         Debug.Log("Application.Quit");

@@ -243,6 +243,26 @@ public sealed class GameManagerTests
         Assert.Equal(State.Pause, GameFlow.CurrentState);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_saves_what_was_played_and_runs_the_background_routine_once(bool wasInBackground)
+    {
+        var data = GameHost.NewDataFolder();
+        var game = GameFlow.Launch(dataPath: data);
+        game.UntilState(State.Menu);
+        game.Step("play and pick up coins", () => { game.Hud.PlayButtonClicked(); game.Manager.playerData.AddCoins(30, inGame: true); });
+        game.Manager.playerData.livesData.count = 0;
+        var device = game.Device;
+        if (wasInBackground) game.Step("to the background", () => game.Host.SetApplicationPaused(true));
+        game.Step("one more coin", () => game.Manager.playerData.AddCoins(1, inGame: true));
+
+        game.Step("quit", game.Dispose);
+
+        Assert.Contains("coins : 31 : int", File.ReadAllText(Path.Combine(data, CVPlayerPrefs.FileName)));
+        Assert.Single(device.Notifications); // the lives notification is scheduled once, by whichever came first
+    }
+
     [Fact]
     public void Continue_restarts_the_hero_after_the_light_comes_back()
     {

@@ -90,7 +90,7 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
-            if (!process.HasExited && (kill(process.Id, 15) != 0 || !process.WaitForExit(5000)))
+            if (!process.HasExited && (!Posix.Signal(process.Id, Posix.SIGTERM) || !process.WaitForExit(5000)))
             {
                 process.Kill();
                 process.WaitForExit(5000);
@@ -99,9 +99,6 @@ public sealed class VirtualDisplay : IDisposable
         catch (InvalidOperationException) { }
         finally { process.Dispose(); }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
@@ -125,7 +122,7 @@ public sealed class DisplayFixture : IDisposable
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture> { }
 
 /// <summary>A test that needs a real window; skipped, with the reason, where no display can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+public class WindowFactAttribute : FactAttribute
 {
     string? needs;
 
@@ -147,10 +144,5 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>A table of cases that need a real window; skipped, with the reason, where no display can be had.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (VirtualDisplay.Unavailable() is { } reason) Skip = reason;
-    }
-}
+[Xunit.Sdk.XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
+public sealed class WindowTheoryAttribute : WindowFactAttribute { }

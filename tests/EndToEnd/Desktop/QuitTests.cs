@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text;
+using EndToEnd.Support;
+
+namespace EndToEnd.Desktop;
+
+/// <summary>However the game is left, what was played since the last save is on disk afterwards.</summary>
+[Collection("window")]
+public sealed class QuitTests(DisplayFixture display)
+{
+    public enum Way { EndOfFrames, CloseButton, Sigterm, Sigint }
+
+    const string Script = "# Play on the menu, then a jump\n120 tap 640 288\n200 key Space\n";
+
+    [WindowTheory(Needs = "xdotool")]
+    [InlineData(Way.EndOfFrames)]
+    [InlineData(Way.CloseButton)]
+    [InlineData(Way.Sigterm)]
+    [InlineData(Way.Sigint)]
+    public void The_game_saves_on_the_way_out(Way way)
+    {
+        // A first launch into the tutorial saves nothing by itself: whatever is on disk, the quit wrote.
+        var folder = Scratch.Folder("quit-");
+        var data = Path.Combine(folder, "data");
+        var script = Path.Combine(folder, "taps.txt");
+        File.WriteAllText(script, Script);
+        var args = new[] { "--fixed-step", "--seed", "1", "--input", script, "--data-dir", data,
+            "--frames", way == Way.EndOfFrames ? "300" : "1000000" };
+
+        using var game = Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll, args, display.Name))!;
+        var errors = new StringBuilder();
+        using var started = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            if (e.Data.Contains("GameManager: start done")) started.Set();
+        };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            if (way != Way.EndOfFrames)
+            {
+                var window = X11Window.Find(display.Name, game.Id) ?? throw new InvalidOperationException("no window came");
+                started.Wait(TimeSpan.FromSeconds(60)); // the game scene is up (its log line; a minute at most)
+                Thread.Sleep(2000); // and a little play
+                switch (way)
+                {
+                    case Way.CloseButton: X11Window.PressCloseButton(display.Name, window); break;
+                    case Way.Sigterm: Posix.Signal(game.Id, Posix.SIGTERM); break;
+                    case Way.Sigint: Posix.Signal(game.Id, Posix.SIGINT); break;
+                }
+            }
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not quit");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        lock (errors) Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
+        var save = Path.Combine(data, "CVPlayerPrefs.txt");
+        Assert.True(File.Exists(save), "nothing was saved: " + errors);
+        var text = File.ReadAllText(save);
+        Assert.Contains("currentWorldIndex : 0 : int", text);
+        if (way == Way.EndOfFrames)
+        {
+            // Five seconds of game time at a fixed step: the play-time counter has ticked.
+            var played = System.Text.RegularExpressions.Regex.Match(text, @"CountGameTimeSeconds : (\d+) : int");
+            Assert.True(played.Success && int.Parse(played.Groups[1].Value) >= 4, "the play time is not saved: " + text);
+        }
+        Assert.False(File.Exists(save + ".tmp"), "the temporary file was left");
+    }
+}
