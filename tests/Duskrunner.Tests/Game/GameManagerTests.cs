@@ -249,7 +249,7 @@ public sealed class GameManagerTests
     public void Quitting_saves_what_was_played_and_runs_the_background_routine_once(bool wasInBackground)
     {
         var data = GameHost.NewDataFolder();
-        var game = GameFlow.Launch(dataPath: data);
+        var game = GameFlow.Launch(dataPath: data, platform: RuntimePlatform.Android);
         game.UntilState(State.Menu);
         game.Step("play and pick up coins", () => { game.Hud.PlayButtonClicked(); game.Manager.playerData.AddCoins(30, inGame: true); });
         game.Manager.playerData.livesData.count = 0;

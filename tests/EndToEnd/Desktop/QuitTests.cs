@@ -50,6 +50,13 @@ public sealed class QuitTests(DisplayFixture display)
                 {
                     case Way.CloseButton: X11Window.PressCloseButton(display.Name, window); break;
                     case Way.Sigterm: Posix.Signal(game.Id, Posix.SIGTERM); break;
+                    case Way.Sigint when Posix.Ignores(Posix.SIGINT):
+                        // Started in the background, the test (and so the game) inherits an ignored SIGINT,
+                        // as under nohup: the game keeps running, and SIGTERM still ends it the same way.
+                        Posix.Signal(game.Id, Posix.SIGINT);
+                        Assert.False(game.WaitForExit(TimeSpan.FromSeconds(2)), "an ignored SIGINT ended the game");
+                        Posix.Signal(game.Id, Posix.SIGTERM);
+                        break;
                     case Way.Sigint: Posix.Signal(game.Id, Posix.SIGINT); break;
                 }
             }
