@@ -25,7 +25,6 @@ public sealed partial class GameManager
     public WorldMap? worldMapScreen;
     public HUDWorldCleared? worldClearedHUD;
     public HUDPlaneCleared? planedClearedScreen;
-    public MiniMap? miniMap;
 
     [NonSerialized] bool _didPlayTutorial;
     [NonSerialized] CVStatisticsManager? statisticsManager;
@@ -34,14 +33,13 @@ public sealed partial class GameManager
 
     CVStatisticsManager Statistics => statisticsManager ??= CVStatisticsManager.Instance!;
 
-    /// <summary>Builds the placeholder screens under the HUD when the scene did not provide them.</summary>
+    /// <summary>Builds the progression screens under the HUD when the scene did not provide them.</summary>
     void EnsureProgressScreens()
     {
         var root = hudController.transform;
         worldMapScreen ??= ProgressScreens.BuildWorldMap(root);
         worldClearedHUD ??= ProgressScreens.BuildWorldCleared(root);
         planedClearedScreen ??= ProgressScreens.BuildPlaneCleared(root);
-        miniMap ??= ProgressScreens.BuildMiniMap(root);
     }
 
     /// <summary>Points the analytics' view of the checkpoints at this scene's level.</summary>
@@ -121,7 +119,7 @@ public sealed partial class GameManager
         if (Statistics.GetStatValueTotal(key) == 1) HandleCheckpointFirstVisit(checkPoint);
 
         playerData.CheckpointsReached();
-        miniMap?.Show(true);
+        hudController.ShowMiniMap(true);
         if (last)
         {
             CVAudioManager.Instance?.FadeOutCurrentPlayingAudio(LastSegmentMusicFade, true);

@@ -35,6 +35,7 @@ public static class GameScenes
         boot.AddComponent<FirstRunInit>();
         boot.AddComponent<InitOrbitWrapper>();
         new GameObject("NetworkCheck").AddComponent<NetworkCheck>();
+        new GameObject("QualityListener").AddComponent<QualityListener>();
     }
 
     public static void BuildGame()

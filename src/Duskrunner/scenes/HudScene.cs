@@ -12,8 +12,8 @@ namespace Duskrunner.Scenes;
 
 /// <summary>
 /// The HUD canvas: the backdrop, the main menu, the in-run overlay (with the tutorial hint), the pause
-/// screen, the life-lost explanation and, on top of everything, the click blocker. Later siblings draw
-/// over earlier ones.
+/// screen, the life-lost explanation, settings, the maps and the dialogs and, on top of everything, the
+/// click blocker. Later siblings draw over earlier ones.
 /// </summary>
 public static class HudScene
 {
@@ -50,6 +50,9 @@ public static class HudScene
             .defaultFocus = true;
         RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.66f, 0.36f), hud.ShowSkinsButtonClicked, "Skins");
 
+        RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.34f, 0.36f), () => hud.ShowWorldMap("menu"), "Map");
+        hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData);
+
         hud.gameplayHUD = Screen("GameplayHUD", root);
         // In a run Space, Up and A jump: the pause button takes no focus (Escape, B and Start pause).
         RoundButton(kit, "PauseButton", hud.gameplayHUD.transform, "pause", new Vector2(0.95f, 0.9f), hud.PauseButtonClicked)
@@ -70,6 +73,7 @@ public static class HudScene
         RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1)
             .defaultFocus = true;
         RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.44f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
+        RoundButton(kit, "MapButton", hud.pauseHUD.transform, "map", new Vector2(0.5f, 0.27f), () => hud.ShowWorldMap("pause"), "Map");
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);
         var panel = UiRects.At("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 400));
@@ -80,9 +84,15 @@ public static class HudScene
 
         hud.skinsHUD = SkinsScreen.Build(kit, root, hud);
 
-        hud.settingsButton = new GameObject("SettingsButton");
-        hud.settingsButton.transform.SetParent(root, false);
-        hud.settingsButton.AddComponent<RectTransform>();
+        hud.settingsHUD = SettingsScreen.Build(kit, root, hud);
+        hud.miniMapHUD = ProgressScreens.BuildMiniMap(root, hud);
+        hud.worldMapHUD = ProgressScreens.BuildWorldMap(root, "WorldMapHUD");
+        hud.noInternetHUD = DialogScreens.BuildNoInternet(kit, root, hud);
+        hud.quitDialogHUD = DialogScreens.BuildQuitDialog(kit, root);
+        hud.startGameUI = DialogScreens.BuildGetReady(root);
+
+        // Over the menu only: ShowHud shows it exactly while the menu is on top.
+        hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", new Vector2(0.06f, 0.1f), hud.SettingsButtonClicked).gameObject;
         hud.settingsButton.SetActive(false);
 
         hud.clickBlockerHUD = FullScreen("ClickBlocker", root, new Color(0, 0, 0, 0), takesPointer: true);

@@ -28,16 +28,35 @@ public sealed class HudController_withHalo : MonoBehaviour
     public GameObject? skinUnlockedHUD;
     public GameObject? tutorialHUD;
     public GameObject? skinsHUD;
+    public GameObject? noInternetHUD;
+    public QuitDialog? quitDialogHUD;
+    // The lives offer and the daily bonus screen; the back key dismisses them first.
+    public GameObject? specialOfferHUD;
+    public GameObject? dailyBonusHUD;
+    public MiniMapHUD? miniMapHUD;
+    public WorldMap? worldMapHUD;
+    public Text? scoreUI;
+    public GameOverDialog? gameOverDialog;
+    public GamePlayStartUI? startGameUI;
     public Text? tutorialText;
     public Text? tutorialFooter;
     public PlayerData? playerData;
 
     [NonSerialized] readonly List<GameObject> screensStack = new();
     [NonSerialized] GameManager? gameManager;
+    [NonSerialized] SkinHolder? skinHolder;
+    [NonSerialized] public bool wasMinimapActive;
+    [NonSerialized] public int scoreAtRunStart;
 
     public IReadOnlyList<GameObject> ScreensStack => screensStack;
 
     public GameObject? frontHud => screensStack.Count == 0 ? null : screensStack[^1];
+
+    protected override void Awake()
+    {
+        gameManager = FindObjectOfType<GameManager>();
+        skinHolder = FindObjectOfType<SkinHolder>();
+    }
 
     protected override void Start()
     {
@@ -48,6 +67,9 @@ public sealed class HudController_withHalo : MonoBehaviour
         CVSkinsManager.OnSkinPurchased += CountUnlockedSkin;
         // The skin the player starts with counts as unlocked.
         if (CVStatisticsManager.Instance is { } statistics && statistics.GetStatValueTotal(Stats.UnlockSkins) == 0) CountUnlockedSkin();
+        UserSettings.SettingsChangedEvent += OnSettingsChanged;
+        QuitDialog.QuitDialogClosedEvent += OnQuitDialogClosed;
+        NetworkCheck.OpenNoInternetDialog += OpenNoInternetDialog;
     }
 
     protected override void OnDestroy()
@@ -57,9 +79,25 @@ public sealed class HudController_withHalo : MonoBehaviour
         FreezePoint.FreezePointDoneEvent -= HideTutorialHint;
         ORBITWrapper.PauseGameMusicEvent -= OnPauseMusicRequest;
         CVSkinsManager.OnSkinPurchased -= CountUnlockedSkin;
+        UserSettings.SettingsChangedEvent -= OnSettingsChanged;
+        QuitDialog.QuitDialogClosedEvent -= OnQuitDialogClosed;
+        NetworkCheck.OpenNoInternetDialog -= OpenNoInternetDialog;
     }
 
     static void CountUnlockedSkin() => CVStatisticsManager.Instance?.CountStat(Stats.UnlockSkins, 1);
+
+    /// <summary>Music switched on plays the music of where the player is; off stops every sound.</summary>
+    static void OnSettingsChanged(SettingType type, bool on)
+    {
+        if (type != SettingType.Music || CVAudioManager.Instance is not { } audio) return;
+        if (!on) audio.StopAllSounds();
+        else audio.DoPlayMusic(GameManager.gameState == GameManager.GameState.Menu ? SoundId.music_menu : SoundId.music_game, true, 1);
+    }
+
+    void OnQuitDialogClosed() => GoScreenBack();
+
+    /// <summary>The no-internet dialog, asked for through the network check by whatever needs the network.</summary>
+    public void OpenNoInternetDialog() => ShowHud(noInternetHUD, animated: true);
 
     /// <summary>The publishing layer's request around an advertisement: music paused and effects held, then back.</summary>
     static void OnPauseMusicRequest(bool pause)
@@ -150,12 +188,17 @@ public sealed class HudController_withHalo : MonoBehaviour
         ShowBGMask();
         ShowHud(menuHUD, animated);
         titleHolder?.SetActive(!isGameOver);
+        // After a game over the scores take the title's place.
+        gameOverDialog?.gameObject.SetActive(isGameOver);
         if (playerData is not null) UpdateCoinsText(playerData.coins);
+        if (DataHolder.skinsData is { } skins) skinHolder?.SetSkinsData(skins);
         settingsButton?.SetActive(true);
+        if (isGameOver) ShowMiniMap(false);
     }
 
     public void OnStartRun()
     {
+        scoreAtRunStart = playerData?.score ?? 0;
         tutorialHUD?.SetActive(false);
         HideBGMask();
         CloseAllScreens(true);
@@ -233,6 +276,49 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void GiveCoins(int coins) => playerData?.AddCoins(coins, inGame: true);
 
+    public void UpdateScoreText(int score)
+    {
+        if (scoreUI is not null) scoreUI.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- the maps ----
+
+    public void ShowMiniMap(bool autoHide)
+    {
+        wasMinimapActive = false;
+        miniMapHUD?.Show(autoHide);
+    }
+
+    /// <summary>Opens the world map from the pause screen ("pause"), the menu ("menu") or the mini-map ("minimap").</summary>
+    public void ShowWorldMap(string? source)
+    {
+        if (worldMapHUD is null) return;
+        Action after = () => { };
+        switch (source)
+        {
+            case "pause":
+                after = () => { CloseAllScreens(true); ResumeButtonClicked(); };
+                break;
+            case "menu":
+                ShowBGMask();
+                after = () => GoScreenBack();
+                break;
+            case "minimap":
+                ShowBGMask();
+                wasMinimapActive = true;
+                miniMapHUD?.Hide(animated: false);
+                after = () =>
+                {
+                    miniMapHUD?.Show(autoHide: false);
+                    GoScreenBack();
+                };
+                break;
+        }
+        var closed = worldMapHUD.Show(animated: false);
+        ShowHud(worldMapHUD.gameObject, animated: false);
+        closed.Done(after);
+    }
+
     static Promise<bool> ShowLocation(ORBITWrapper.ORBITLocation location) =>
         ORBITWrapper.Instance?.ShowLocation(location) ?? Promise<bool>.Resolved(false);
 
@@ -252,7 +338,20 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     // ---- buttons ----
 
-    public void PlayButtonClicked() => Manager?.PlayButtonClicked();
+    public void PlayButtonClicked()
+    {
+        if (miniMapHUD is { IsOpen: true } miniMap)
+        {
+            ShowLocation(ORBITWrapper.ORBITLocation.replayLevel).Done(_ =>
+            {
+                miniMap.Hide(animated: true);
+                Manager?.PlayButtonClicked();
+            });
+            return;
+        }
+        miniMapHUD?.Hide(animated: true);
+        Manager?.PlayButtonClicked();
+    }
 
     public void PauseButtonClicked() => Manager?.PauseGame();
 
@@ -260,18 +359,80 @@ public sealed class HudController_withHalo : MonoBehaviour
     {
         if (pauseHUD is not null && pauseHUD.activeSelf)
         {
-            ShowLocation(ORBITWrapper.ORBITLocation.inScene).Done(_ =>
+            ShowLocation(ORBITWrapper.ORBITLocation.inScene).Done(interstitialShown =>
             {
                 HideBGMask();
                 CloseAllScreens(true);
-                ShowHud(gameplayHUD, animated: true);
-                Manager?.ResumeGame();
+                if (interstitialShown && startGameUI is not null)
+                {
+                    // After an advertisement the player gets a moment to find the hero again.
+                    GameManager.gameState = GameManager.GameState.PrePlay;
+                    startGameUI.Show().Done(PlayOn);
+                    return;
+                }
+                PlayOn();
             });
             return;
         }
         ShowGameplayHUD();
         Manager?.ResumeGame();
     }
+
+    void PlayOn()
+    {
+        ShowHud(gameplayHUD, animated: true);
+        Manager?.ResumeGame();
+    }
+
+    /// <summary>The revive: play on from where the hero fell.</summary>
+    public void ContinueButtonPressed()
+    {
+        HideBGMask();
+        CloseAllScreens(true);
+        ShowHud(gameplayHUD, animated: true);
+        Manager?.Continue();
+    }
+
+    public void ReviveSkipButtonClicked() => Manager?.GameOver(true);
+
+    public void SettingsButtonClicked()
+    {
+        ShowBGMask();
+        settingsButton?.SetActive(false);
+        ShowHud(settingsHUD, animated: true);
+    }
+
+    public void SettingsCloseButtonClicked() => GoScreenBack();
+
+    public void CloseNoInternetDialogButtonClicked() => GoScreenBack();
+
+    public void RateUsClicked()
+    {
+        Debug.Log("Rateus clicked");
+        CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_button, false);
+        // The rate-us dialog belongs to the publishing layer; offline the player is told why nothing opens.
+        if (!NetworkCheck.HasInternetConnection) OpenNoInternetDialog();
+    }
+
+    public void MusicToggleChanged(bool on)
+    {
+        UserSettings.MusicOn = on;
+        Debug.Log("Music turned " + OnOff(on));
+    }
+
+    public void SoundToggleChanged(bool on)
+    {
+        UserSettings.SfxOn = on;
+        Debug.Log("Sound turned " + OnOff(on));
+    }
+
+    public void VibeToggleChanged(bool on)
+    {
+        UserSettings.Vibrates = on;
+        Debug.Log("Vibration turned " + OnOff(on));
+    }
+
+    static string OnOff(bool on) => on ? "on" : "off";
 
     public void HomeButtonClicked() =>
         ShowLocation(ORBITWrapper.ORBITLocation.backToMainMenu).Done(_ => Manager?.EndRun());
@@ -311,6 +472,12 @@ public sealed class HudController_withHalo : MonoBehaviour
             Debug.LogWarning("press back but interstital is pending");
             return;
         }
+        if (specialOfferHUD is { activeInHierarchy: true } offer)
+        {
+            Debug.Log("press back but specialOfferHUD is visible");
+            HideHud(offer, animated: true);
+            return;
+        }
         var state = GameManager.gameState;
         Debug.Log("press back, game state : " + state);
         switch (state)
@@ -325,10 +492,33 @@ public sealed class HudController_withHalo : MonoBehaviour
                 if (!GoScreenBack()) ResumeButtonClicked();
                 return;
             case GameManager.GameState.Menu:
-                // The life-lost explanation stands over the run's overlay, not the menu: back is its OK.
-                if (frontHud is { } shown && shown == lifeLostTutorialHUD) LifeLostClosed();
-                else if (frontHud is { } top && top != menuHUD) GoScreenBack();
+                BackOnTheMenu();
                 return;
+        }
+        // FirstRun, Init, Continue, Death and Restart: nothing to go back to.
+    }
+
+    void BackOnTheMenu()
+    {
+        if (frontHud is not { } top) return;
+        // The life-lost explanation stands over the run's overlay, not the menu: back is its OK.
+        if (top == lifeLostTutorialHUD)
+        {
+            LifeLostClosed();
+            return;
+        }
+        if (top == menuHUD)
+        {
+            if (dailyBonusHUD is { activeInHierarchy: true } bonus) HideHud(bonus, animated: true);
+            else if (quitDialogHUD is not null) ShowHud(quitDialogHUD.gameObject, animated: true);
+            return;
+        }
+        var wasWorldMap = worldMapHUD is not null && top == worldMapHUD.gameObject;
+        GoScreenBack();
+        if (frontHud == menuHUD && wasWorldMap && wasMinimapActive)
+        {
+            miniMapHUD?.Show(autoHide: false);
+            wasMinimapActive = false;
         }
     }
 }

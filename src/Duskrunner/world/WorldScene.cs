@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Progression;
 using Engine;
 
 namespace Duskrunner.World;
@@ -45,9 +46,16 @@ public static class WorldScene
         parts.bgPlatforms.parent = platforms;
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
-        if (Mist(camera) is { } mist) parts.parallax.movingLayers.Add(mist);
+        var mist = Mist(camera);
+        if (mist is not null) parts.parallax.movingLayers.Add(mist);
         float viewHeight = 2f * (camera.GetComponent<Camera>()?.orthographicSize ?? 5f);
         Gameplay.AmbientDressing.BuildAroundCamera(camera, viewHeight, 16f / 9f);
+
+        // What costs the most drawing time goes at the lowest quality level: the far layers, the mist,
+        // the drifting dust over the whole view and the background platforms.
+        var quality = new GameObject("QualityToggle").AddComponent<QualityToggle>();
+        foreach (var costly in new[] { parts.farBG.gameObject, platforms, mist?.gameObject, camera.Find("AmbientDust")?.gameObject })
+            if (costly is not null) quality.qualityDependantObjects.Add(costly.AddComponent<QualitySensitive>());
         return parts;
     }
 

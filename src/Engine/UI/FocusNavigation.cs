@@ -22,6 +22,7 @@ internal sealed class FocusNavigation
     readonly List<Selectable> ordered = new();
     readonly PointerEventData submitData = new() { pointerId = -2 };
     Vector2 lastPointer;
+    Transform? lastTop;
     bool pointerKnown;
 
     public FocusNavigation(UISystem ui) => this.ui = ui;
@@ -56,8 +57,10 @@ internal sealed class FocusNavigation
 
         Collect();
         if (Focused is not null && !reachable.Contains(Focused)) Set(null, byKey: false);
-        // A player on the keys keeps a visible focus from screen to screen.
-        if (Focused is null && keyboardMode && reachable.Count > 0) Set(Default(), byKey: true);
+        // A player on the keys keeps a visible focus from screen to screen: a new screen on top takes it.
+        var top = TopScreen();
+        if (keyboardMode && reachable.Count > 0 && (Focused is null || (top != lastTop && top is not null))) Set(Default(), byKey: true);
+        lastTop = top;
 
         var typing = ui.FocusedInput is not null;
         if (input.keysDown.Contains(KeyCode.Tab))
@@ -173,29 +176,37 @@ internal sealed class FocusNavigation
         return rowA != rowB ? rowB.CompareTo(rowA) : ra.X.CompareTo(rb.X);
     }
 
-    /// <summary>The first control of the topmost screen, preferring one marked as its default.</summary>
+    /// <summary>
+    /// The first control of the topmost screen (the fade group of the last drawn control that has one),
+    /// preferring one marked as its default. Controls under no fade group go with whichever screen is on top.
+    /// </summary>
     Selectable? Default()
     {
-        if (reachable.Count == 0) return null;
-        var top = ScreenOf(reachable[^1]);
+        var top = TopScreen();
         Selectable? first = null;
         foreach (var s in reachable)
         {
-            if (ScreenOf(s) != top) continue;
+            var screen = ScreenOf(s);
+            if (screen is not null && screen != top) continue;
             if (s.defaultFocus) return s;
             first ??= s;
         }
         return first;
     }
 
-    /// <summary>The nearest fade group above a control (a screen), or its root canvas.</summary>
-    static Transform ScreenOf(Selectable s)
+    Transform? TopScreen()
+    {
+        Transform? top = null;
+        for (int i = reachable.Count - 1; i >= 0 && top is null; i--) top = ScreenOf(reachable[i]);
+        return top;
+    }
+
+    /// <summary>The nearest fade group above a control (its screen), or null.</summary>
+    static Transform? ScreenOf(Selectable s)
     {
         for (var t = s.transform.parent; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<CanvasGroup>() is not null) return t;
-        var root = s.transform;
-        while (root.parent is not null) root = root.parent;
-        return root;
+        return null;
     }
 
     /// <summary>Adds the focus frame to the pass of the canvas the focused control is drawn on.</summary>

@@ -103,7 +103,7 @@ public sealed class AutoPlayer
     bool Decide()
     {
         if (releaseCooldown > 0) releaseCooldown--;
-        if (GameManager.gameState == State.Map) { CloseScreen("HUD/WorldMap/CloseButton"); return false; }
+        if (GameManager.gameState == State.Map) { CloseScreen("HUD/WorldMap/TapToPlayButton"); return false; }
         if (GameManager.gameState != State.Play) return false;
         var hero = Hero;
         if (hero.state == Player.State.Frozen)

@@ -1,33 +1,91 @@
-using System.Globalization;
-using System.Numerics;
+using System.Text;
+using Duskrunner.Audio;
 using Engine;
 using Engine.UI;
 
 namespace Duskrunner.UI;
 
 /// <summary>
-/// The world-cleared summary. Its button lets the player on only once the next world has been
-/// loaded, so play never resumes into a world that is not there yet.
+/// The world-cleared summary: the world's name in spaced letters and three counters that count up as
+/// the reveal animation reaches their lines (torches, lives lost, coins) to the sound of score_loop.
+/// Its continue button shows once both the next world has loaded and the reveal is complete.
 /// </summary>
-public sealed class HUDWorldCleared : ProgressScreen
+public sealed class HUDWorldCleared : MonoBehaviour
 {
-    public Text? summaryText;
+    public TextWithCounter? txtCoins;
+    public TextWithCounter? txtLivesLost;
+    public TextWithCounter? txtLightsCollected;
+    public Text? txtWorldName;
+    public GameObject? tapToContinueButton;
 
-    [NonSerialized] public WorldEndData? shownData;
+    [NonSerialized] Promise? closePromise;
+    [NonSerialized] bool nextWorldReady;
+    [NonSerialized] bool animationComplete;
+    [NonSerialized] WorldEndData data = new();
 
-    public Promise Show(Promise nextWorldLoadedPromise, WorldEndData data)
+    public WorldEndData shownData => data;
+
+    public bool IsShown => closePromise is { CurState: PromiseState.Pending };
+
+    public Promise Show(Promise nextWorldLoaded, WorldEndData data)
     {
-        shownData = data;
-        if (summaryText is null && title is not null)
-            summaryText = Label("Summary", title.transform.parent!, 40, new Vector2(0.5f, 0.5f), new Vector2(1000, 200));
-        if (summaryText is not null)
-            summaryText.text = string.Format(CultureInfo.InvariantCulture, "Lights {0}   Coins {1}   Deaths {2}", data.lights, data.coins, data.deaths);
-        var closed = Open(data.worldName + " cleared");
-        if (closeButton is not null)
+        tapToContinueButton?.SetActive(false);
+        this.data = data;
+        nextWorldReady = animationComplete = false;
+        gameObject.SetActive(true);
+        if (txtWorldName is not null) txtWorldName.text = Spaced(data.worldName);
+        closePromise = new Promise();
+        var promise = closePromise;
+        nextWorldLoaded.Done(() =>
         {
-            closeButton.interactable = nextWorldLoadedPromise.CurState == PromiseState.Resolved;
-            nextWorldLoadedPromise.Done(() => closeButton.interactable = true);
+            nextWorldReady = true;
+            if (animationComplete) tapToContinueButton?.SetActive(true);
+        });
+        return promise;
+    }
+
+    /// <summary>"forest" shows as "f o r e s t".</summary>
+    public static string Spaced(string name)
+    {
+        var sb = new StringBuilder(name.Length * 2);
+        foreach (var ch in name)
+        {
+            if (sb.Length > 0) sb.Append(' ');
+            sb.Append(ch);
         }
-        return closed;
+        return sb.ToString();
+    }
+
+    public void OnLightsTextVisible()
+    {
+        CVAudioManager.Instance?.DoPlaySFX(SoundId.score_loop, true);
+        CountUp(txtLightsCollected, data.lights);
+    }
+
+    public void OnDeathsTextVisible() => CountUp(txtLivesLost, data.deaths);
+
+    public void OnCoinsTextVisible() => CountUp(txtCoins, data.coins);
+
+    void CountUp(TextWithCounter? counter, int amount) => counter?.AnimateAmount(amount).Done(StopLoopWhenAllCounted);
+
+    void StopLoopWhenAllCounted()
+    {
+        if (txtLightsCollected is { isAnimating: true } || txtLivesLost is { isAnimating: true } || txtCoins is { isAnimating: true }) return;
+        CVAudioManager.Instance?.StopSFX(SoundId.score_loop);
+    }
+
+    public void OnAnimationComplete()
+    {
+        animationComplete = true;
+        if (nextWorldReady) tapToContinueButton?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        CVAudioManager.Instance?.StopSFX(SoundId.score_loop);
+        gameObject.SetActive(false);
+        var promise = closePromise;
+        closePromise = null;
+        promise?.Resolve();
     }
 }

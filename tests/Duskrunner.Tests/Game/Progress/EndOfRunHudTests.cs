@@ -44,7 +44,8 @@ public sealed class EndOfRunHudTests
         rig.Play();
         rig.RunThrough(rig.StartCheckpoint(0));
         rig.UntilState(State.Map, 60);
-        rig.Step("close the map", () => rig.host.Click("HUD/WorldMap/CloseButton")).Seconds(0.2);
+        rig.Until("the map settles", () => rig.manager.worldMapScreen!.tapToPlayButton!.gameObject.activeInHierarchy, 180);
+        rig.Step("close the map", () => rig.host.Click("HUD/WorldMap/TapToPlayButton")).Seconds(0.2);
 
         Fall(rig);
         rig.Seconds(1.5); // past the moment the map's delayed pause button was due

@@ -3,7 +3,9 @@ using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
 using Duskrunner.Tests.Publishing.Analytics;
+using Duskrunner.UI;
 using Duskrunner.World;
+using Engine;
 using Engine.Testing;
 using State = Duskrunner.Game.GameManager.GameState;
 
@@ -50,7 +52,7 @@ public sealed class ProgressionScenarioTests
         Assert.Equal(1, rig.Total(Stats.LeaderBoardScore));
         Assert.Equal(1, rig.manager.playerData.runCheckpointsCount);
         Assert.Equal(lightIndex + 2, rig.Light.lightLevelIndex);
-        Assert.True(rig.manager.miniMap!.gameObject.activeSelf);
+        Assert.True(rig.manager.hudController.miniMapHUD!.IsOpen);
     }
 
     [Fact]
@@ -100,10 +102,12 @@ public sealed class ProgressionScenarioTests
         rig.Seconds(0.2);
         Assert.Equal(1, WorldState.CurrentWorldIndex);
         Assert.Equal(-1, WorldState.CurrentSegmentIndex);
-        Assert.True(summary.closeButton!.interactable, "the next world is loaded");
+        Assert.False(summary.tapToContinueButton!.activeSelf, "the next world is loaded but the reveal is still running");
+        rig.Seconds(ProgressScreens.RevealLength);
+        Assert.True(summary.tapToContinueButton.activeSelf);
         Assert.Equal(State.Summary, ProgressRig.CurrentState);
 
-        rig.Step("close the summary", () => rig.host.Click("HUD/WorldCleared/CloseButton"));
+        rig.Step("close the summary", () => rig.host.Click("HUD/WorldCleared/Panel/ContinueButton"));
         Assert.Equal(State.Play, ProgressRig.CurrentState);
         Assert.Equal(new[] { true, false }, toggles);
         Assert.Equal(4, rig.manager.playerData.livesData.count);
@@ -124,10 +128,10 @@ public sealed class ProgressionScenarioTests
         rig.Play().Seconds(0.3);
         rig.RunThrough(rig.EndWorldCheckpoint());
         Assert.Equal(State.Summary, ProgressRig.CurrentState);
-        rig.Seconds(0.2);
+        rig.Seconds(0.2 + ProgressScreens.RevealLength);
         Assert.Equal(0, WorldState.CurrentWorldIndex);
 
-        rig.Step("close the summary", () => rig.host.Click("HUD/WorldCleared/CloseButton"));
+        rig.Step("close the summary", () => rig.host.Click("HUD/WorldCleared/Panel/ContinueButton"));
 
         Assert.Equal(1, WorldState.DifficultyLevel);
         Assert.Equal(-1, WorldState.CurrentSegmentIndex);
@@ -156,8 +160,9 @@ public sealed class ProgressionScenarioTests
         Assert.Equal(difficulty, rig.Total(Stats.LeaderBoardScore)); // segment 0 scores only above the first difficulty
         if (!map) return;
 
-        Assert.Equal(("Moonlight Clearing", "World 1 of 6"), (rig.manager.worldMapScreen!.title!.text, rig.manager.worldMapScreen.placeText!.text));
-        rig.Step("close the map", () => rig.host.Click("HUD/WorldMap/CloseButton"));
+        Assert.Equal("Moonlight Clearing", GameObject.Find("HUD/WorldMap/WorldName")!.GetComponent<Engine.UI.Text>()!.text);
+        rig.Until("the map settles", () => rig.manager.worldMapScreen!.tapToPlayButton!.gameObject.activeInHierarchy, 180);
+        rig.Step("close the map", () => rig.host.Click("HUD/WorldMap/TapToPlayButton"));
         Assert.Equal(State.Play, ProgressRig.CurrentState);
         Assert.Equal(Player.State.Moving, rig.Player.state);
     }
