@@ -79,6 +79,17 @@ public sealed class HeadlessHost : Host
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
     public HeadlessHost Seconds(double seconds) => Frames((int)Math.Round(seconds / FrameSeconds));
 
+    /// <summary>
+    /// Jumps the clock <paramref name="seconds"/> ahead in one frame, as when the app was frozen in the
+    /// background: real time moves on by all of it, game time by one capped step (Time.maximumDeltaTime).
+    /// </summary>
+    public HeadlessHost Jump(double seconds)
+    {
+        clock.Advance(Math.Max(0, seconds - FrameSeconds));
+        Frame();
+        return this;
+    }
+
     /// <summary>Runs frames until the condition holds; fails naming what was awaited.</summary>
     public HeadlessHost Until(string what, Func<bool> condition, int maxFrames = 60 * 60)
     {

@@ -53,7 +53,10 @@ public static class Tween
 
     public static TweenHandle DelayedCall(float seconds, Action action) => DelayedCall(null, seconds, action);
 
-    /// <summary>A promise resolved after <paramref name="seconds"/> of game time; paused with the tweens, dropped when its owner's tweens are cancelled.</summary>
+    /// <summary>
+    /// A promise resolved after <paramref name="seconds"/> of game time, on the tween clock: PauseAll
+    /// holds it, and cancelling its owner's tweens leaves it pending for good.
+    /// </summary>
     public static Promise Delay(float seconds, object? owner = null)
     {
         var done = new Promise();

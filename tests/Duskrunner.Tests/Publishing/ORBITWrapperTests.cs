@@ -22,7 +22,7 @@ public sealed class ORBITWrapperTests
         Assert.Equal(1, SessionStarts(game));
         var hub = OrbitEventSystem.Instance!;
 
-        game.Step("away and back", () => { hub.onPaused(); game.Host.Seconds(secondsAway); hub.onResumed(); });
+        game.Step("away and back", () => { hub.onPaused(); game.Host.Jump(secondsAway); hub.onResumed(); });
         game.Step("the SDK reports ready again", hub.OnORBITReady);
 
         Assert.Equal(expectedSessionStarts, SessionStarts(game));

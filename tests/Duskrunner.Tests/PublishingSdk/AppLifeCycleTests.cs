@@ -20,7 +20,7 @@ public sealed class AppLifeCycleTests
         Assert.Equal(AppLifeCycleResumeState.ALCRS_RESUME, lifeCycle.OnResume()); // after the launch's own check
 
         lifeCycle.OnPaused();
-        host.Seconds(seconds);
+        host.Jump(seconds);
         Assert.Equal(expected, lifeCycle.OnResume());
     }
 

@@ -30,7 +30,7 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
     }
 
     /// <summary>The first round warms the runtime up; read the figures of the later ones.</summary>
-    [Theory]
+    [BenchmarkTheory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
     [InlineData(false, 1)]
@@ -38,7 +38,6 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
     [InlineData(false, 2)]
     public void Authored_worlds_in_the_game_scene(bool multipleWorlds, int round)
     {
-        if (Environment.GetEnvironmentVariable("DUSKRUNNER_BENCH") != "1") return;
 
         var build = Stopwatch.StartNew();
         using var rig = WorldRig.Start(() =>
@@ -90,10 +89,9 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
                          $"tile pool objects {SimplePoolEx.totalObjects}");
     }
 
-    [Fact]
+    [BenchmarkFact]
     public void Baseline_without_worlds()
     {
-        if (Environment.GetEnvironmentVariable("DUSKRUNNER_BENCH") != "1") return;
         using var rig = WorldRig.Start(() => TestWorlds.Data(1), before: () => WorldState.DidFinishTutorial = true);
         WorldRig.Play();
         rig.hero.StartMove(6);

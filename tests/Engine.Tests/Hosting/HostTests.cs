@@ -48,6 +48,22 @@ public sealed class HostTests
         Assert.Equal(15, counter.steps);
     }
 
+    [Fact]
+    public void A_jump_of_the_clock_moves_real_time_all_the_way_and_game_time_one_capped_step_in_one_frame()
+    {
+        using var host = HeadlessHost.StartEmpty();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        host.Frames(1);
+        var (real, game, frame, steps) = (Time.realtimeSinceStartupAsDouble, Time.time, Time.frameCount, counter.steps);
+
+        host.Jump(3100);
+
+        Assert.Equal(real + 3100, Time.realtimeSinceStartupAsDouble, 6);
+        Assert.Equal(game + Time.maximumDeltaTime, Time.time, 5);
+        Assert.Equal(frame + 1, Time.frameCount);
+        Assert.Equal(steps + (int)MathF.Round(Time.maximumDeltaTime / Time.fixedDeltaTime), counter.steps);
+    }
+
     sealed class FixedCounter : MonoBehaviour
     {
         public int steps;

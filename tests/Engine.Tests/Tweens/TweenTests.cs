@@ -266,6 +266,29 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_promised_delay_resolves_on_game_time_holds_through_a_pause_and_stays_pending_when_its_owner_is_cancelled()
+    {
+        var steps = new List<string>();
+        Tween.Delay(0.1f).Then(() => steps.Add("first " + Time.frameCount))
+            .Then(() => Tween.Delay(0.2f)).Then(() => steps.Add("second " + Time.frameCount));
+        host.Frames(6);
+        Assert.Equal(new[] { "first 6" }, steps);
+
+        Tween.PauseAll();
+        host.Seconds(1);
+        Assert.Single(steps);
+        Tween.ResumeAll();
+        host.Frames(12);
+        Assert.Equal(new[] { "first 6", "second 78" }, steps);
+
+        var owner = new object();
+        var cancelled = Tween.Delay(0.1f, owner);
+        Tween.Cancel(owner);
+        host.Seconds(1);
+        Assert.Equal(PromiseState.Pending, cancelled.CurState);
+    }
+
+    [Fact]
     public void A_delay_holds_the_tween_and_it_starts_from_where_the_object_is_then()
     {
         var go = At(0f);

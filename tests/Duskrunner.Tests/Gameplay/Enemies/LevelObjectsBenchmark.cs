@@ -15,14 +15,13 @@ namespace Duskrunner.Tests.Gameplay.Enemies;
 public sealed class LevelObjectsBenchmark(ITestOutputHelper output)
 {
     /// <summary>The first round warms the runtime up; read the figures of the later ones.</summary>
-    [Theory]
+    [BenchmarkTheory]
     [InlineData("forest", 0)]
     [InlineData("forest", 1)]
     [InlineData("castle", 1)]
     [InlineData(null, 1)]
     public void Running_through_a_built_world(string? worldName, int round)
     {
-        if (Environment.GetEnvironmentVariable("DUSKRUNNER_BENCH") != "1") return;
         // Without a world: the hero alone on a stand-in floor, the figure to compare with.
         using var level = worldName is null ? new LevelRig(heroX: 7f).Place() : new LevelRig(heroX: 7f, floorTop: 0.8f, builtWorld: worldName);
         var wakes = 0;

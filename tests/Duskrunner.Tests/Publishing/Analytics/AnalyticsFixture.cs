@@ -50,11 +50,17 @@ public sealed class AnalyticsFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly RecordingAnalytics Analytics;
 
-    public AnalyticsFixture(string? dataPath = null)
+    /// <param name="withAnalytics">false: the SDK client starts with no analytics service installed, and <see cref="Analytics"/> is a recorder nothing reaches.</param>
+    public AnalyticsFixture(string? dataPath = null, bool withAnalytics = true)
     {
         Host = GameHost.Start(new SceneRegistry().Add(GameScenes.Game, GameScenes.BuildGame), dataPath: dataPath);
         Host.Frames(1);
-        Analytics = RecordingAnalytics.Install();
+        if (withAnalytics) Analytics = RecordingAnalytics.Install();
+        else
+        {
+            Analytics = new RecordingAnalytics();
+            RecordingAnalytics.StartFacade();
+        }
     }
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");

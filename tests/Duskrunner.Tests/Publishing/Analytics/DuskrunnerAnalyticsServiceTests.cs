@@ -1,6 +1,7 @@
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
 using static Duskrunner.Publishing.DuskrunnerAnalyticsService;
 
 namespace Duskrunner.Tests.Publishing.Analytics;
@@ -142,11 +143,14 @@ public sealed class DuskrunnerAnalyticsServiceTests
     [Fact]
     public void Without_an_analytics_service_events_are_dropped()
     {
-        using var game = new AnalyticsFixture();
-        FacadeLinks.logEvent = delegate { };
+        using var game = new AnalyticsFixture(withAnalytics: false);
+        Assert.False(ORBITMgr.IsServiceInstalled("OrbitAnalyticsService"));
+
         LogEventAdShow();
         LogDeath("spider");
+
         Assert.Empty(game.Analytics.events);
+        Assert.Empty(game.Host.Log.Errors);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Engine;
 using Engine.Testing;
 using State = Duskrunner.Game.GameManager.GameState;
 
-namespace Duskrunner.Tests.Scenarios;
+namespace Duskrunner.Scenarios;
 
 /// <summary>
 /// Plays the running hero with taps. Before each frame it forecasts the hero's flight against the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Duskrunner.Game;
 using Engine;
 
-namespace Duskrunner.Tests.Scenarios;
+namespace Duskrunner.Scenarios;
 
 /// <summary>Names a point of the placed worlds as its level picture and cell, so a failed spot can be found in the art.</summary>
 public static class LevelPlace

@@ -1,10 +1,11 @@
 using Duskrunner.Game;
+using Duskrunner.Tests;
 using Duskrunner.Tests.Game;
 using Duskrunner.World;
 using Xunit.Abstractions;
 using State = Duskrunner.Game.GameManager.GameState;
 
-namespace Duskrunner.Tests.Scenarios;
+namespace Duskrunner.Scenarios;
 
 /// <summary>
 /// The built levels played from the menu by the autoplayer's taps, as a player would. With
@@ -83,11 +84,11 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
     [InlineData(5, 1)]
     [InlineData(0, 2)]
     [InlineData(1, 2)]
+    [InlineData(2, 2, Skip = "snow_forest at difficulty 2: the forecast misreads a block seam as a ledge and jumps into a bat the hero would run under")]
     [InlineData(3, 2)]
     [InlineData(4, 2)]
     [InlineData(5, 2)]
-    // Faster difficulties too. Not snow_forest at 2: there the forecast misreads a block seam as a ledge
-    // and jumps into a bat the hero would run under.
+    // Faster difficulties too.
     public void A_whole_world_is_played_to_its_summary_without_a_death(int world, int difficulty)
     {
         using var game = StartRun(GameHost.SavedGameAt(world, difficulty));
