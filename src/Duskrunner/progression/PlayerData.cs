@@ -50,8 +50,12 @@ public sealed class PlayerData
         {
             try
             {
-                if (JsonSerializer.Deserialize<LivesData>(json, RecordJson) is { } parsed) return parsed;
-                Debug.LogError("PlayerData: the lives record is empty JSON; starting with full lives");
+                if (JsonSerializer.Deserialize<LivesData>(json, RecordJson) is { } parsed)
+                {
+                    if (RefillClockFits(parsed.lastLifeDate)) return parsed;
+                    Debug.LogError($"PlayerData: the lives record's lastLifeDate {parsed.lastLifeDate} lies outside the calendar; starting with full lives");
+                }
+                else Debug.LogError("PlayerData: the lives record is empty JSON; starting with full lives");
             }
             catch (JsonException e)
             {
@@ -59,6 +63,15 @@ public sealed class PlayerData
             }
         }
         return new LivesData { count = Config.maxLives };
+    }
+
+    /// <summary>Whether the refill clock can run from this date: it decodes, and a whole refill from it stays in the calendar.</summary>
+    static bool RefillClockFits(long lastLifeDate)
+    {
+        if (!TickDate.TryDecode(lastLifeDate, out var date)) return false;
+        var refill = (double)Config.livesInterval * Math.Max(Config.maxLives, 1);
+        var utc = date.ToUniversalTime();
+        return double.IsFinite(refill) && refill < (DateTime.MaxValue - utc).TotalSeconds;
     }
 
     public void Save()
@@ -107,18 +120,21 @@ public sealed class PlayerData
 
     public void AddCoins(int amount, bool inGame)
     {
-        coins += amount;
-        if (inGame) lastGameCoins += amount;
+        coins = Saturated(coins, amount);
+        if (inGame) lastGameCoins = Saturated(lastGameCoins, amount);
         CoinsUpdatedEvent(coins, lastGameCoins);
         CVPlayerPrefs.SetInt(SaveKeys.Coins, coins);
     }
+
+    /// <summary>A balance does not wrap round past the ends of an int: it stops there.</summary>
+    static int Saturated(int value, long amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 
     public bool CanAfford(int cost) => coins >= cost;
 
     public bool SpendCurrency(int cost)
     {
         if (coins < cost) return false;
-        coins -= cost;
+        coins = Saturated(coins, -(long)cost);
         CoinsUpdatedEvent(coins, lastGameCoins);
         Save();
         return true;

@@ -1,11 +1,14 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine;
 
 /// <summary>
-/// Replaces a file whole or not at all: the new content goes to a temporary file beside it, is
-/// flushed to the disk, then renamed over the old one. A crash leaves the old file or the new one,
-/// never a mix (at worst a stray temporary file, which <see cref="RemoveStaleTemporary"/> clears).
+/// Replaces a file whole or not at all: the new content goes to a temporary file beside it, made
+/// afresh (never opened through a link or over whatever lies there), flushed to the disk and renamed
+/// over the old one; then the folder is synced, so the rename itself survives a power cut. A crash
+/// leaves the old file or the new one, never a mix (at worst a stray temporary file, which
+/// <see cref="RemoveStaleTemporary"/> clears).
 /// </summary>
 public static class AtomicFile
 {
@@ -15,12 +18,13 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temporary = path + TemporarySuffix;
+        path = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(directory);
+        var (temporary, stream) = CreateTemporary(path);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (stream)
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -32,25 +36,103 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
+        SyncFolder(directory);
     }
 
-    /// <summary>Deletes the temporary file an interrupted write may have left next to <paramref name="path"/>.</summary>
-    public static void RemoveStaleTemporary(string path) => TryDelete(path + TemporarySuffix);
+    // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included, instead of writing through it.
+    static (string, FileStream) CreateTemporary(string path)
+    {
+        var temporary = path + TemporarySuffix;
+        RemoveStaleTemporary(path);
+        try { return (temporary, New(temporary)); }
+        catch (IOException) when (Occupied(temporary))
+        {
+            // What holds the usual name cannot be removed (a folder with files in it): this write takes a name of its own.
+            temporary = $"{path}.{Guid.NewGuid():N}{TemporarySuffix}";
+            return (temporary, New(temporary));
+        }
+    }
+
+    static FileStream New(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    static bool Occupied(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// Clears what an interrupted write may have left next to <paramref name="path"/>: a file or a link
+    /// (the link itself, never what it points at) goes, a folder only when it is empty.
+    /// </summary>
+    public static void RemoveStaleTemporary(string path)
+    {
+        var temporary = path + TemporarySuffix;
+        try
+        {
+            var info = new FileInfo(temporary);
+            if (info.LinkTarget is not null || info.Exists) File.Delete(temporary);
+            else if (Directory.Exists(temporary)) Directory.Delete(temporary);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var own in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*" + TemporarySuffix))
+                if (own.Length == path.Length + 1 + 32 + TemporarySuffix.Length) TryDelete(own);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     /// <summary>Renames a damaged file out of the way, keeping it for inspection; answers the new path.</summary>
     public static string MoveAside(string path, DateTime stamp)
     {
+        var target = AsideName(path, stamp);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>Writes a copy of a file's original bytes beside it before they are changed; answers the copy's path.</summary>
+    public static string KeepCopy(string path, ReadOnlySpan<byte> original, DateTime stamp)
+    {
+        var target = AsideName(path, stamp);
+        WriteAllBytes(target, original);
+        return target;
+    }
+
+    static string AsideName(string path, DateTime stamp)
+    {
         var baseName = $"{path}.corrupt-{stamp:yyyyMMdd-HHmmss}";
         var target = baseName;
-        for (int n = 2; File.Exists(target); n++) target = $"{baseName}-{n}";
-        File.Move(path, target);
+        for (int n = 2; Occupied(target); n++) target = $"{baseName}-{n}";
         return target;
     }
 
     static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Delete(path); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
+
+    /// <summary>Makes a rename in the folder durable; a file system that cannot sync a folder is left as it is.</summary>
+    static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int fd;
+        try { fd = open(folder, 0 /* O_RDONLY */); }
+        catch (DllNotFoundException) { return; }
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc.so.6")]
+    static extern int close(int fd);
 }

@@ -105,10 +105,30 @@ internal sealed class SettingsStore
     Dictionary<string, Entry> Load()
     {
         AtomicFile.RemoveStaleTemporary(path);
+        if (Directory.Exists(path))
+        {
+            Debug.LogError($"Settings file {path} is a folder; starting with empty settings, which cannot be saved there");
+            return new(StringComparer.Ordinal);
+        }
         if (!File.Exists(path)) return new(StringComparer.Ordinal);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings file {path} could not be read ({e.Message}); starting with empty settings");
+            return new(StringComparer.Ordinal);
+        }
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            var dropped = new List<string>();
+            var table = Parse(bytes, dropped);
+            if (dropped.Count > 0)
+            {
+                // The entries that were read stay; the file as it was is kept for what was not.
+                var kept = KeepCopy(bytes);
+                foreach (var problem in dropped) Debug.LogWarning($"Settings file {path}: unreadable entry dropped: {problem}; the file as it was is kept as {kept}");
+            }
+            return table;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -118,37 +138,48 @@ internal sealed class SettingsStore
             Debug.LogWarning($"Settings file {path} is unreadable ({e.Message}); kept as {kept}; starting with empty settings");
             return new(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Settings file {path} could not be read ({e.Message}); starting with empty settings");
-            return new(StringComparer.Ordinal);
-        }
+    }
+
+    string KeepCopy(byte[] bytes)
+    {
+        try { return AtomicFile.KeepCopy(path, bytes, now()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(nowhere: {e.Message})"; }
     }
 
     static float ReadFloat(JsonElement value) =>
         value.ValueKind == JsonValueKind.String ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : value.GetSingle();
 
-    static Dictionary<string, Entry> Parse(byte[] json)
+    /// <summary>Reads the entries one by one; those that cannot be read are named in <paramref name="dropped"/>.</summary>
+    static Dictionary<string, Entry> Parse(byte[] json, List<string> dropped)
     {
         var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var item in doc.RootElement.EnumerateObject())
         {
-            if (item.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{item.Name}' is not an object");
-            Entry? entry = null;
-            foreach (var typed in item.Value.EnumerateObject())
+            try { table[item.Name] = ReadEntry(item); }
+            catch (Exception e) when (e is FormatException or InvalidOperationException)
             {
-                entry = typed.Name switch
-                {
-                    "int" => new Entry(Kind.Int, typed.Value.GetInt32(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, ReadFloat(typed.Value), null),
-                    "string" => new Entry(Kind.String, 0, 0, typed.Value.GetString() ?? throw new FormatException($"entry '{item.Name}' has a null string")),
-                    _ => throw new FormatException($"entry '{item.Name}' has unknown type '{typed.Name}'"),
-                };
+                dropped.Add($"'{item.Name}' ({e.Message})");
             }
-            table[item.Name] = entry ?? throw new FormatException($"entry '{item.Name}' has no value");
         }
         return table;
+    }
+
+    static Entry ReadEntry(JsonProperty item)
+    {
+        if (item.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"a {item.Value.ValueKind.ToString().ToLowerInvariant()}, not an object");
+        Entry? entry = null;
+        foreach (var typed in item.Value.EnumerateObject())
+        {
+            entry = typed.Name switch
+            {
+                "int" => new Entry(Kind.Int, typed.Value.TryGetInt32(out var i) ? i : throw new FormatException($"int {typed.Value.GetRawText()} is not a 32-bit integer"), 0, null),
+                "float" => new Entry(Kind.Float, 0, ReadFloat(typed.Value), null),
+                "string" => new Entry(Kind.String, 0, 0, typed.Value.GetString() ?? throw new FormatException("a null string")),
+                _ => throw new FormatException($"unknown type '{typed.Name}'"),
+            };
+        }
+        return entry ?? throw new FormatException("no value");
     }
 }

@@ -139,13 +139,14 @@ public sealed class CVPlayerPrefsTests
         Launch(() =>
         {
             CVPlayerPrefs.SetInt("n", 5);
-            Directory.CreateDirectory(SaveFile + ".tmp"); // the temporary file cannot be created
+            Directory.CreateDirectory(Path.Combine(SaveFile, "in the way")); // nothing can replace a folder of files
             CVPlayerPrefs.Save();
             Assert.True(Debug.CurrentLog.Contains("could not write the save file " + SaveFile, LogLevel.Error));
             Assert.Equal(5, CVPlayerPrefs.GetInt("n"));
             Assert.True(CVPlayerPrefs.HasUnsavedChanges);
+            Assert.Empty(Directory.GetFiles(dataPath, "*.tmp"));
 
-            Directory.Delete(SaveFile + ".tmp");
+            Directory.Delete(SaveFile, recursive: true);
             CVPlayerPrefs.Save();
             Assert.Equal("n : 5 : int", File.ReadAllText(SaveFile));
         });
@@ -185,6 +186,84 @@ public sealed class CVPlayerPrefsTests
         {
             Assert.Equal(1, CVPlayerPrefs.GetInt("a"));
             Assert.DoesNotContain(Debug.CurrentLog.Entries, e => e.Level == LogLevel.Warning);
+        });
+    }
+
+    public enum InTheWay { StaleFile, LinkToAnotherFile, DanglingLink, EmptyFolder, FolderOfFiles }
+
+    [Theory]
+    [InlineData(InTheWay.StaleFile)]
+    [InlineData(InTheWay.LinkToAnotherFile)]
+    [InlineData(InTheWay.DanglingLink)]
+    [InlineData(InTheWay.EmptyFolder)]
+    [InlineData(InTheWay.FolderOfFiles)]
+    public void Whatever_holds_the_temporary_name_the_save_is_written_and_nothing_else_is(InTheWay what)
+    {
+        var temporary = SaveFile + ".tmp";
+        var victim = Path.Combine(GameHost.NewDataFolder(), "elsewhere.txt");
+        File.WriteAllText(victim, "not the game's");
+        switch (what)
+        {
+            case InTheWay.StaleFile: File.WriteAllText(temporary, "coins : 4"); break;
+            case InTheWay.LinkToAnotherFile: File.CreateSymbolicLink(temporary, victim); break;
+            case InTheWay.DanglingLink: File.CreateSymbolicLink(temporary, victim + ".missing"); break;
+            case InTheWay.EmptyFolder: Directory.CreateDirectory(temporary); break;
+            case InTheWay.FolderOfFiles: Directory.CreateDirectory(temporary); File.WriteAllText(Path.Combine(temporary, "x"), "x"); break;
+        }
+
+        Launch(() =>
+        {
+            CVPlayerPrefs.SetInt("coins", 41);
+            CVPlayerPrefs.Save();
+            CVPlayerPrefs.SetInt("coins", 42);
+            CVPlayerPrefs.Save();
+            Assert.DoesNotContain(Debug.CurrentLog.Entries, e => e.Level == LogLevel.Error);
+        });
+
+        Assert.Equal("coins : 42 : int", File.ReadAllText(SaveFile));
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.False(File.Exists(victim + ".missing"));
+        Assert.Empty(Directory.GetFiles(dataPath, "*.tmp"));
+        if (what != InTheWay.FolderOfFiles) Assert.False(Path.Exists(temporary), "a stale temporary is cleared at load");
+    }
+
+    [Fact]
+    public void A_dangling_link_in_place_of_the_save_is_reported_and_replaced_by_the_next_save()
+    {
+        File.CreateSymbolicLink(SaveFile, Path.Combine(dataPath, "gone", "CVPlayerPrefs.txt"));
+        Launch(() =>
+        {
+            Assert.Equal(0, CVPlayerPrefs.GetInt("coins"));
+            Assert.True(Debug.CurrentLog.Contains("could not read the save file " + SaveFile, LogLevel.Error));
+            CVPlayerPrefs.SetInt("coins", 3);
+            CVPlayerPrefs.Save();
+            Assert.False(Debug.CurrentLog.Contains("could not write", LogLevel.Error));
+        });
+        Assert.Equal("coins : 3 : int", File.ReadAllText(SaveFile));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_written_does_not_stop_the_save()
+    {
+        File.WriteAllText(SaveFile, "coins : 10 : int ; junk");
+        Directory.CreateDirectory(Path.Combine(SaveFile + CVPlayerPrefs.BackupSuffix, "in the way"));
+        Launch(() =>
+        {
+            CVPlayerPrefs.SetInt("coins", 11);
+            CVPlayerPrefs.Save();
+            Assert.True(Debug.CurrentLog.Contains("could not keep a backup", LogLevel.Warning));
+        });
+        Assert.Equal("coins : 11 : int", File.ReadAllText(SaveFile));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_save_is_reported_at_load()
+    {
+        Directory.CreateDirectory(Path.Combine(SaveFile, "in the way"));
+        Launch(() =>
+        {
+            Assert.Equal(0, CVPlayerPrefs.GetInt("coins"));
+            Assert.True(Debug.CurrentLog.Contains("is a folder", LogLevel.Error));
         });
     }
 }

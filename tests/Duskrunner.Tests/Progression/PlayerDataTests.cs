@@ -213,4 +213,28 @@ public sealed class PlayerDataTests
         var (player, _) = PlayerWithLives(0, TimeSpan.FromSeconds(5));
         Assert.Equal(10 * 30 - 5, player.TimeToFullLives().TotalSeconds, 3);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(40, 2, 42)]
+    public void A_coin_balance_stops_at_the_ends_of_an_int_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        using var host = Launch();
+        var player = new PlayerData { coins = balance, lastGameCoins = balance };
+        player.AddCoins(amount, inGame: true);
+        Assert.Equal(expected, player.coins);
+        Assert.Equal(expected, player.lastGameCoins);
+        Assert.Equal(expected, CVPlayerPrefs.GetInt(SaveKeys.Coins));
+    }
+
+    [Fact]
+    public void Spending_a_negative_price_cannot_wrap_the_balance()
+    {
+        using var host = Launch();
+        var player = new PlayerData { coins = 10 };
+        Assert.True(player.SpendCurrency(int.MinValue));
+        Assert.Equal(int.MaxValue, player.coins);
+    }
 }

@@ -115,4 +115,34 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(10, PlayerPrefs.GetInt("coins"));
         Assert.Equal(new[] { StoreFile }, data.Files());
     }
+
+    [Theory]
+    [InlineData("{ \"DR_didFinishedTutorial\": { \"int\": 1 }, \"DifficultyLevel\": { \"int\": 3000000000 } }", "DifficultyLevel")]
+    [InlineData("{ \"DR_didFinishedTutorial\": { \"int\": 1 }, \"DifficultyLevel\": 2 }", "DifficultyLevel")]
+    [InlineData("{ \"DR_didFinishedTutorial\": { \"int\": 1 }, \"DifficultyLevel\": { \"int\": 2.5 } }", "DifficultyLevel")]
+    [InlineData("{ \"DR_didFinishedTutorial\": { \"int\": 1 }, \"name\": { \"string\": 4 } }", "name")]
+    public void One_bad_entry_is_dropped_with_its_key_and_the_rest_of_the_store_is_kept(string damaged, string key)
+    {
+        host.Dispose();
+        data.Write(StoreFile, damaged);
+        host = StartHost();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("DR_didFinishedTutorial"));
+        Assert.False(PlayerPrefs.HasKey(key));
+        Assert.True(host.Log.Contains($"'{key}'", LogLevel.Warning));
+        var kept = Assert.Single(data.Files(), f => f.StartsWith(StoreFile + ".corrupt-"));
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(data.path, kept)));
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(data.path, StoreFile))); // untouched until the next change
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported()
+    {
+        host.Dispose();
+        Directory.CreateDirectory(Path.Combine(data.path, StoreFile, "in the way"));
+        host = StartHost();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("DR_didFinishedTutorial"));
+        Assert.True(host.Log.Contains("is a folder", LogLevel.Error));
+    }
 }

@@ -8,8 +8,9 @@ namespace Duskrunner.Progression;
 /// <summary>
 /// Typed access to the save file in the persistent data folder. The file is read into a table the
 /// first time a key is touched; reads and writes go to the table, and the file is rewritten whole
-/// only by <see cref="Save"/> and only when the table changed. Writing goes to a temporary file that
-/// then replaces the save, so a crash mid-write leaves the previous save intact.
+/// only by <see cref="Save"/> and only when the table changed, through <see cref="AtomicFile"/>.
+/// Whatever the reading drops or converts is logged with its key, and the file as it was is kept
+/// beside it (<see cref="BackupSuffix"/>) before the next save replaces it.
 /// </summary>
 public static class CVPlayerPrefs
 {
@@ -18,7 +19,9 @@ public static class CVPlayerPrefs
 
     static Dictionary<string, object>? table;
     static bool dirty;
-    static bool keepUnreadableCopy;
+    static byte[]? original;      // the file as read, while something of it was dropped or changed
+    static bool originalUnreadable; // the file could not be read at all: nothing to copy, but say so at the save
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     static string? loadedFrom;
 
     public static string FilePath => Path.Combine(Runtime.Current.Platform.PersistentDataPath, FileName);
@@ -37,27 +40,49 @@ public static class CVPlayerPrefs
     {
         loadedFrom = path;
         dirty = false;
-        keepUnreadableCopy = false;
-        string text;
+        original = null;
+        originalUnreadable = false;
+        reported.Clear();
+        table = new Dictionary<string, object>(StringComparer.Ordinal);
+        AtomicFile.RemoveStaleTemporary(path);
+
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) { table = new Dictionary<string, object>(StringComparer.Ordinal); return; }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (Directory.Exists(path))
+            {
+                Debug.LogError($"CVPlayerPrefs: the save file {path} is a folder; starting from an empty save, which cannot be written there");
+                return;
+            }
+            if (!File.Exists(path) && new FileInfo(path).LinkTarget is null) return;
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"CVPlayerPrefs: could not read the save file {path}: {e.Message}");
-            table = new Dictionary<string, object>(StringComparer.Ordinal);
-            keepUnreadableCopy = true;
+            originalUnreadable = true;
             return;
+        }
+
+        string text;
+        try { text = StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException)
+        {
+            Debug.LogWarning($"CVPlayerPrefs: the save file {path} is not valid UTF-8; its unreadable bytes read as U+FFFD");
+            text = Encoding.UTF8.GetString(bytes);
+            original = bytes;
         }
 
         var bad = new List<PrefsFileFormat.BadRecord>();
         table = PrefsFileFormat.Read(text, bad);
         foreach (var record in bad)
-            Debug.LogWarning($"CVPlayerPrefs: unreadable record at position {record.Position} ({record.Reason}): [{record.Text}]");
-        keepUnreadableCopy = bad.Count > 0;
+            Debug.LogWarning(record.Duplicate
+                ? $"CVPlayerPrefs: record at position {record.Position} repeats a key ({record.Reason}); it replaces the earlier one: [{record.Text}]"
+                : $"CVPlayerPrefs: unreadable record at position {record.Position} ({record.Reason}): [{record.Text}]");
+        if (bad.Count > 0) original = bytes;
     }
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // ---- typed access ----
 
@@ -70,27 +95,53 @@ public static class CVPlayerPrefs
 
     public static void SetInt(string key, int value) => Put(key, value);
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        Table.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue, v => SavedValue.ToInt(v));
 
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
-    public static bool GetBool(string key, bool defaultValue = false) => GetInt(key, defaultValue ? 1 : 0) != 0;
+    public static bool GetBool(string key, bool defaultValue = false) => Get(key, defaultValue ? 1 : 0, v => SavedValue.ToBoolInt(v)) != 0;
 
     public static void SetFloat(string key, float value) => Put(key, value);
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        Table.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue, v => SavedValue.ToFloat(v));
 
     public static void SetString(string key, string value) => Put(key, value ?? "");
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Table.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue, v => SavedValue.ToText(v));
 
     public static void SetLong(string key, long value) => Put(key, value);
 
-    public static long GetLong(string key, long defaultValue = 0) =>
-        Table.TryGetValue(key, out var v) && v is long l ? l : defaultValue;
+    public static long GetLong(string key, long defaultValue = 0) => Get(key, defaultValue, v => SavedValue.ToLong(v));
+
+    /// <summary>
+    /// The stored value as <typeparamref name="T"/>. One of another type is converted when that is sound
+    /// (the table then holds the converted value, and the file as it was is backed up at the next save);
+    /// otherwise the default is answered and the stored value is left as it is, also backed up.
+    /// </summary>
+    static T Get<T>(string key, T defaultValue, Func<object, object?> convert) where T : notnull
+    {
+        var t = Table;
+        if (!t.TryGetValue(key, out var stored)) return defaultValue;
+        if (stored is T same) return same;
+        KeepOriginal();
+        if (convert(stored) is T converted)
+        {
+            t[key] = converted;
+            dirty = true;
+            Debug.LogWarning($"CVPlayerPrefs: '{key}' held {SavedValue.Describe(stored)}; read as the {SavedValue.TypeName(typeof(T))} {converted}");
+            return converted;
+        }
+        if (reported.Add(key))
+            Debug.LogWarning($"CVPlayerPrefs: '{key}' holds {SavedValue.Describe(stored)}, not a {SavedValue.TypeName(typeof(T))}; the default {defaultValue} is used");
+        return defaultValue;
+    }
+
+    static void KeepOriginal()
+    {
+        if (original is not null || loadedFrom is null) return;
+        try { if (File.Exists(loadedFrom)) original = File.ReadAllBytes(loadedFrom); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     public static void SetVector3(string key, Vector3 value)
     {
@@ -136,6 +187,7 @@ public static class CVPlayerPrefs
     {
         var t = Table;
         if (t.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (old is not null && old.GetType() != value.GetType()) KeepOriginal();
         t[key] = value;
         dirty = true;
     }
@@ -151,25 +203,32 @@ public static class CVPlayerPrefs
         var t = Table;
         if (!dirty) return;
         var path = FilePath;
-        var temp = path + ".tmp";
+        BackUpOriginal(path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (keepUnreadableCopy && File.Exists(path)) File.Copy(path, path + BackupSuffix, overwrite: true);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(PrefsFileFormat.Write(t));
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, new UTF8Encoding(false).GetBytes(PrefsFileFormat.Write(t)));
             dirty = false;
-            keepUnreadableCopy = false;
+            original = null;
+            originalUnreadable = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"CVPlayerPrefs: could not write the save file {path}: {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // Best effort: a backup that cannot be written is logged and does not stop the save.
+    static void BackUpOriginal(string path)
+    {
+        if (original is null)
+        {
+            if (originalUnreadable) Debug.LogWarning($"CVPlayerPrefs: the unreadable save file {path} is replaced; nothing of it could be kept");
+            return;
+        }
+        try { AtomicFile.WriteAllBytes(path + BackupSuffix, original); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"CVPlayerPrefs: could not keep a backup of the save file at {path + BackupSuffix}: {e.Message}");
         }
     }
 

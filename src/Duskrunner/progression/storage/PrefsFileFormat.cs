@@ -63,12 +63,16 @@ public static class PrefsFileFormat
         _ => throw new ArgumentException($"Unsupported saved value type {value.GetType().Name}"),
     };
 
-    /// <summary>A stretch of the file that could not be read, with its character offset.</summary>
-    public readonly record struct BadRecord(int Position, string Text, string Reason);
+    /// <summary>
+    /// A stretch of the file that could not be read, with its character offset; or, with
+    /// <paramref name="Duplicate"/>, a record whose key came before (it is read and replaces the earlier one).
+    /// </summary>
+    public readonly record struct BadRecord(int Position, string Text, string Reason, bool Duplicate = false);
 
     /// <summary>
-    /// Reads every readable record; unreadable ones are reported and skipped. White space after the last
-    /// tag (a newline left by an editor) is no part of it.
+    /// Reads every readable record; unreadable ones are reported and skipped, and of records with the same
+    /// key the last is kept and the others reported. White space after the last tag (a newline left by an
+    /// editor) is no part of it.
     /// </summary>
     public static Dictionary<string, object> Read(string text, List<BadRecord> bad)
     {
@@ -89,7 +93,11 @@ public static class PrefsFileFormat
             string? key = null;
             object? value = null;
             var reason = problem ?? Check(fields, out key, out value);
-            if (reason is null) table[key!] = value!;
+            if (reason is null)
+            {
+                if (table.ContainsKey(key!)) bad.Add(new BadRecord(recordStart, text[recordStart..end], $"the key '{key}' came before", Duplicate: true));
+                table[key!] = value!;
+            }
             else bad.Add(new BadRecord(recordStart, text[recordStart..end], reason));
             fields.Clear();
             problem = null;

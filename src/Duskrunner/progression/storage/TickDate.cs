@@ -14,4 +14,19 @@ public static class TickDate
     public static long Encode(DateTime date) => date.ToBinary();
 
     public static DateTime Decode(long value) => DateTime.FromBinary(value);
+
+    /// <summary>Decodes a stored date; false for a value outside the calendar (too many ticks for its kind).</summary>
+    public static bool TryDecode(long value, out DateTime date)
+    {
+        try
+        {
+            date = DateTime.FromBinary(value);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            date = default;
+            return false;
+        }
+    }
 }

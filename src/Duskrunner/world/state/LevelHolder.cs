@@ -28,7 +28,8 @@ public sealed class LevelHolder : MonoBehaviour
         if (WorldState.DidFinishTutorial)
         {
             var count = Data.worlds.Count;
-            if (WorldState.CurrentWorldIndex == -1) WorldState.CurrentWorldIndex = 0;
+            // Any index below 0 counts as -1, "before the first world".
+            if (WorldState.CurrentWorldIndex < 0) WorldState.CurrentWorldIndex = 0;
             if (WorldState.CurrentWorldIndex >= count) WorldState.CurrentWorldIndex = Math.Max(count - 1, 0);
 
             if (hasMultipleWorlds)
