@@ -24,7 +24,7 @@ public sealed class HeadlessHost : Host
     public static HeadlessHost Create(SceneRegistry scenes, string? contentRoot = null, string? dataPath = null,
         IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0,
         IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null,
-        IReadOnlyDictionary<string, string>? launchSettings = null, RuntimePlatform? platform = null)
+        IReadOnlyDictionary<string, string>? launchSettings = null, RuntimePlatform? platform = null, string version = "1.0")
     {
         var clock = new ManualClock();
         var input = new ScriptedInput();
@@ -44,6 +44,7 @@ public sealed class HeadlessHost : Host
             HttpHandler = http,
             LaunchSettings = launchSettings ?? new Dictionary<string, string>(),
             Platform = platform,
+            Version = version,
         };
         return new HeadlessHost(options, clock, input);
     }

@@ -60,6 +60,12 @@ public sealed class GameFlow : IDisposable
     public GameObject? ControlAt(string control) =>
         Host.ControlAt(Host.ScreenPointOf(GameObject.Find("HUD/" + control)!));
 
+    public GameFlow Frames(int count)
+    {
+        Host.Frames(count);
+        return this;
+    }
+
     public GameFlow Seconds(double seconds)
     {
         Host.Seconds(seconds);

@@ -75,6 +75,8 @@ public static class ProgressScreens
         marker.anchoredPosition = new Vector2(bonfireX[0], MarkerHeight);
         map.markerAnimator = marker.gameObject.AddComponent<Animator>();
         map.markerAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        // The map puts the marker in place as it is shown; enabling must not undo that.
+        map.markerAnimator.keepAnimatorStateOnDisable = true;
         map.markerAnimator.runtimeAnimatorController = MarkerController(bonfireX);
 
         for (int d = 0; d < 3; d++)
@@ -130,7 +132,7 @@ public static class ProgressScreens
                 .Curve("", AnimatedProperty.LocalPositionX, AnimationCurve.EaseInOut(0, x[n - 1], MarkerWalkSeconds, x[n]));
             c.AddAnyStateTransition(c.AddState("Walk" + n, walk)).OnTrigger(n.ToString(CultureInfo.InvariantCulture));
         }
-        c.defaultState = c.FindState("Stand1");
+        c.defaultState = c.FindState(WorldMap.MarkerStart);
         return c;
     }
 

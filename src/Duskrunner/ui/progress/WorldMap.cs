@@ -75,6 +75,8 @@ public sealed class WorldMap : MonoBehaviour
             if (mapMid is not null) mapMid.color = tint;
         }
         if (darkMask is not null) darkMask.enabled = !animated;
+        if (GetComponent<CanvasGroup>() is { } group) group.alpha = 1; // the closing animation left it clear
+        markerAnimator?.Play(MarkerStart, 0, 0);
         if (animated) AnimatedSetUp(w);
         else StaticSetUp(w);
     }
@@ -110,6 +112,8 @@ public sealed class WorldMap : MonoBehaviour
         if (w < bonFires.Count) bonFires[w]?.SetActive(true);
         tapToPlayButton?.gameObject.SetActive(true);
     }
+
+    public const string MarkerStart = "Stand1";
 
     void Marker(string trigger) => markerAnimator?.SetTrigger(trigger);
 

@@ -1,0 +1,129 @@
+using Duskrunner.Audio;
+using Duskrunner.Progression;
+using Duskrunner.Tests.Game;
+using Engine;
+using Engine.Hosting;
+using Engine.Testing;
+using Engine.UI;
+using State = Duskrunner.Game.GameManager.GameState;
+
+namespace Duskrunner.Tests.Progression;
+
+public sealed class SettingsTests
+{
+    [Theory]
+    [InlineData(1500, 512, 0)]
+    [InlineData(2000, 0, 1)]
+    [InlineData(1999, 1000, 1)]
+    [InlineData(1999, 999, 0)]
+    public void The_starting_quality_level_comes_from_the_machines_memory(int systemMb, int graphicsMb, int level)
+    {
+        using var host = GameHost.Start();
+        var device = (HeadlessDevice)host.Device;
+        (device.SystemMemorySize, device.GraphicsMemorySize) = (systemMb, graphicsMb);
+        new GameObject("QualityListener").AddComponent<QualityListener>();
+        host.Frames(1);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
+    public void The_quality_button_steps_and_wraps_and_the_toggle_shows_its_objects_only_from_its_minimum_level()
+    {
+        using var host = GameHost.Start();
+        QualitySettings.SetQualityLevel(0);
+        GameObject Sensitive(string name, bool toggalable, bool active)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<QualitySensitive>().toggalable = toggalable;
+            go.SetActive(active);
+            return go;
+        }
+        var far = Sensitive("far", true, true);
+        var keptOn = Sensitive("keptOn", false, true);
+        var keptOff = Sensitive("keptOff", false, false);
+        var toggle = new GameObject("toggle").AddComponent<QualityToggle>();
+        toggle.qualityDependantObjects.AddRange(new[] { far, keptOn, keptOff }.Select(o => o.GetComponent<QualitySensitive>()));
+        toggle.qualityDependantObjects.Add(null); // a slot left empty is skipped
+        var buttonObject = new GameObject("quality");
+        buttonObject.AddComponent<RectTransform>();
+        var button = buttonObject.AddComponent<QualitySettingsButton>();
+        var number = new GameObject("number").AddComponent<Text>();
+        number.transform.SetParent(buttonObject.transform, false);
+        host.Frames(1);
+        Assert.Equal("0", number.text);
+        Assert.False(far.activeSelf, "level 0 is below the default minimum 1");
+
+        var seen = new List<(string Shown, bool Far)>();
+        for (int i = 0; i < 3; i++)
+        {
+            button.IncreaseQualityLevel();
+            seen.Add((number.text, far.activeSelf));
+        }
+        Assert.Equal(new[] { ("1", true), ("2", true), ("0", false) }, seen);
+        Assert.True(keptOn.activeSelf);
+        Assert.False(keptOff.activeSelf);
+    }
+
+    [Fact]
+    public void The_version_text_reads_base_version_and_build()
+    {
+        using var host = HeadlessHost.Create(new SceneRegistry().Add("Test", () => { }), version: "1.2",
+            resetAssemblies: new[] { typeof(PlayerData).Assembly });
+        host.Start();
+        var go = new GameObject("version");
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        go.AddComponent<VersionText>().versionData = new VersionData { version = "45" };
+        go.SetActive(true);
+        Assert.Equal("v.1.2_45", text.text);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/more", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void A_link_button_opens_only_web_addresses_and_logs_what_it_refuses(string url, bool opened)
+    {
+        using var host = GameHost.Start();
+        var link = new GameObject("link").AddComponent<OpenURL>();
+        link.mURL = url;
+        link.OnClick();
+        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), ((HeadlessDevice)host.Device).OpenedUrls);
+        Assert.Equal(!opened, host.Log.Contains("OpenURL refused"));
+    }
+
+    static GameObject Part(GameFlow game, string path) => game.Hud.transform.Find(path)!.gameObject;
+
+    [Fact]
+    public void The_settings_switches_show_and_change_the_players_settings_and_music_off_stops_every_sound()
+    {
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(world: 0));
+        game.UntilState(State.Menu).Seconds(0.5).Click("SettingsButton").Seconds(0.5);
+        var audio = CVAudioManager.Instance!;
+        Assert.True(audio.IsBgMusicPlaying());
+        const string Music = "SettingsHUD/AndroidSettings/MusicToggle";
+        Assert.True(Part(game, Music + "/On").activeSelf);
+
+        game.Click(Music).Seconds(0.1);
+        Assert.False(UserSettings.MusicOn);
+        Assert.False(audio.IsBgMusicPlaying());
+        Assert.False(Part(game, Music + "/On").activeSelf);
+        Assert.True(Part(game, Music + "/Off").activeSelf);
+
+        game.Click("SettingsHUD/AndroidSettings/VibrationToggle").Seconds(0.1);
+        Assert.False(UserSettings.Vibrates);
+        game.Click("SettingsHUD/AndroidSettings/CloseButton").Seconds(0.5);
+        Assert.Same(game.Hud.menuHUD, game.Hud.frontHud);
+        Assert.True(game.Hud.settingsButton!.activeSelf);
+
+        game.Click("SettingsButton").Seconds(0.5); // shown again, the switches read the settings
+        Assert.True(Part(game, Music + "/Off").activeSelf);
+        game.Click(Music).Seconds(0.1);
+        Assert.True(UserSettings.MusicOn);
+        Assert.True(audio.IsBgMusicPlaying());
+    }
+}
