@@ -42,16 +42,6 @@ public sealed partial class GameManager
         planedClearedScreen ??= ProgressScreens.BuildPlaneCleared(root);
     }
 
-    /// <summary>Points the analytics' view of the checkpoints at this scene's level.</summary>
-    void LinkProgress()
-    {
-        AnalyticsGameView.currentCheckpoint = () => Mark(LevelHolder?.GetCurrentCheckpoint());
-        AnalyticsGameView.nextCheckpoint = () => Mark(LevelHolder?.GetNextCheckpoint());
-    }
-
-    static CheckpointMark? Mark(CheckPointTrigger? checkpoint) =>
-        checkpoint is null ? null : new CheckpointMark(checkpoint.segmentName, checkpoint.transform.position.X);
-
     CheckPointTrigger? StartCheckpointAt(int index)
     {
         var world = wdm.CurrentWorldData;

@@ -85,7 +85,6 @@ public sealed partial class GameManager : MonoBehaviour
             _instance = this;
             _lm = FindObjectOfType<LightManager>();
             statisticsManager = CVStatisticsManager.Instance;
-            LinkProgress();
             EnsureProgressScreens();
             _startPosition = startPoint.position;
             gameState = GameState.Init;
@@ -305,7 +304,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (gameState == GameState.Play && player.state != Player.State.Frozen) hudController.PauseButtonClicked();
         CVPlayerPrefs.Save();
         if (notify && playerData.livesData.count == 0)
-            NotificationService.ScheduleNotification(WallClock.Now + playerData.TimeToFullLives(),
+            NotificationService.ScheduleNotification(GameServices.Current.Clock.Now + playerData.TimeToFullLives(),
                 Config.notificationMaxLivesTitle, Config.notificationMaxLivesMessage, "", "");
     }
 

@@ -9,7 +9,7 @@ public sealed class LivesData
     public int count;
 
     /// <summary>Tick date (UTC) of the last change of <see cref="count"/>; the refill clock runs from it.</summary>
-    public long lastLifeDate = TickDate.Encode(WallClock.UtcNow);
+    public long lastLifeDate = TickDate.Encode(GameServices.Current.Clock.UtcNow);
 
     public bool didSeeLivesSpecialOffer;
 }

@@ -148,7 +148,7 @@ public sealed class PlayerData
         if (livesData.count > 0)
         {
             livesData.count--;
-            livesData.lastLifeDate = TickDate.Encode(WallClock.UtcNow);
+            livesData.lastLifeDate = TickDate.Encode(GameServices.Current.Clock.UtcNow);
         }
         if (livesData.count == 0) outOfLivesCount++;
         Save();
@@ -163,7 +163,7 @@ public sealed class PlayerData
         if (next != before)
         {
             livesData.count = next;
-            livesData.lastLifeDate = TickDate.Encode(WallClock.UtcNow);
+            livesData.lastLifeDate = TickDate.Encode(GameServices.Current.Clock.UtcNow);
         }
         Save();
         LivesUpdatedEvent(before, next);
@@ -185,7 +185,7 @@ public sealed class PlayerData
             t += config.livesInterval;
             if (t > 0 || livesData.count >= config.maxLives)
             {
-                livesData.lastLifeDate = TickDate.Encode(WallClock.UtcNow);
+                livesData.lastLifeDate = TickDate.Encode(GameServices.Current.Clock.UtcNow);
                 WriteLives();
                 LivesUpdatedEvent(before, livesData.count);
                 return;
@@ -194,10 +194,10 @@ public sealed class PlayerData
     }
 
     public TimeSpan TimeToNextLife() =>
-        LastLifeDateUtc + TimeSpan.FromSeconds(Config.livesInterval) - WallClock.UtcNow;
+        LastLifeDateUtc + TimeSpan.FromSeconds(Config.livesInterval) - GameServices.Current.Clock.UtcNow;
 
     public TimeSpan TimeToFullLives() =>
-        LastLifeDateUtc + TimeSpan.FromSeconds((double)Config.livesInterval * (Config.maxLives - livesData.count)) - WallClock.UtcNow;
+        LastLifeDateUtc + TimeSpan.FromSeconds((double)Config.livesInterval * (Config.maxLives - livesData.count)) - GameServices.Current.Clock.UtcNow;
 
     DateTime LastLifeDateUtc => TickDate.Decode(livesData.lastLifeDate).ToUniversalTime();
 }

@@ -24,7 +24,7 @@ public static class NotificationService
 
     static void ScheduleAndroid(DateTime time, string title, string message)
     {
-        var now = Game.WallClock.Now;
+        var now = Game.GameServices.Current.Clock.Now;
         if (time < now)
         {
             Debug.LogError("====android notification: notification time is earlier than now: " + time.ToShortTimeString());

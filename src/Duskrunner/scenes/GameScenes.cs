@@ -38,6 +38,11 @@ public static class GameScenes
         new GameObject("QualityListener").AddComponent<QualityListener>();
     }
 
+    /// <summary>
+    /// The composition root of the game scene: every part it is made of, wired here once, with the
+    /// services gameplay reaches (<see cref="GameServices"/>) handed the hero, the world data and the art.
+    /// The test rigs compose their scenes from the same pieces.
+    /// </summary>
     public static void BuildGame()
     {
         var playerData = new PlayerData();
@@ -47,7 +52,8 @@ public static class GameScenes
         BlockTemplates.RegisterBlocks();
         LevelObjectTemplates.Register();
         var content = GameContentCache.For(Runtime.Current.Platform.ContentRoot);
-        WorldArt.source = BonfireTemplate.Dressing(WorldArt.FromArt(content.Art.Has, content.Art.GetFrames), content.Art.GetFrames);
+        var services = GameServices.Current;
+        services.Art = new WorldArt(BonfireTemplate.Dressing(WorldArt.FromArt(content.Art.Has, content.Art.GetFrames), content.Art.GetFrames));
 
         // The tutorial's first segment starts on the block at the origin (cell-centred, its top half a cell up);
         // after the tutorial the game manager starts the hero at the saved checkpoint instead.
@@ -56,12 +62,18 @@ public static class GameScenes
         var rig = HeroBuilder.Build(start.transform.position);
         rig.player.playerData = playerData;
         rig.radar.AddComponent<PlayerRadar>().playerData = playerData;
-        var player = rig.player;
-        var follow = rig.follow;
 
         var hud = HudScene.Build(playerData);
-        SkinsScreen.AddManager(hud, player.GetComponent<SkinHolder>()!);
+        SkinsScreen.AddManager(hud, rig.player.GetComponent<SkinHolder>()!);
+        var wdm = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager") ?? new WorldDataManager();
+        BuildManager(rig, start.transform, hud, playerData, wdm);
+        // Objects wake once the scene is built, so the worlds can come after the manager that reads them.
+        WorldScene.Build(wdm, rig.camera.transform);
+    }
 
+    /// <summary>The game manager over the scene's hero, HUD, player record and world data, with its pool parents; the services get the hero and the world data.</summary>
+    public static GameManager BuildManager(HeroRig rig, Transform startPoint, HudController_withHalo hud, PlayerData playerData, WorldDataManager wdm)
+    {
         var pools = new GameObject("PoolHolders");
         Transform Holder(string name)
         {
@@ -71,18 +83,19 @@ public static class GameScenes
         }
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
-        manager.player = player;
-        manager.startPoint = start.transform;
-        manager.followPlayerCam = follow;
+        manager.player = rig.player;
+        manager.startPoint = startPoint;
+        manager.followPlayerCam = rig.follow;
         manager.hudController = hud;
         manager.playerData = playerData;
-        manager.wdm = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager") ?? new WorldDataManager();
+        manager.wdm = wdm;
         manager.poolHolders = new PoolParents
         {
             enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
             bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
         };
-        // Objects wake once the scene is built, so the worlds can come after the manager that reads them.
-        WorldScene.Build(manager.wdm, rig.camera.transform);
+        GameServices.Current.Hero = rig.player;
+        GameServices.Current.WorldData = wdm;
+        return manager;
     }
 }

@@ -24,7 +24,7 @@ public sealed class PreloadData
 
 /// <summary>
 /// The worlds in play order and their per-world art, loaded as a data asset. Templates are named:
-/// worlds by their built template under content/worlds, art through <see cref="WorldArt"/>.
+/// worlds by their built template under content/worlds, art through <see cref="GameServices.Art"/>.
 /// Fills the pools before play and switches worlds through the level holder.
 /// </summary>
 [Serializable]
@@ -52,7 +52,7 @@ public sealed class WorldDataManager
 
     [NonSerialized] List<Transform> checkpointsWithoutWorld = new();
 
-    public static WorldDataManager? Instance => GameLinks.Wdm;
+    public static WorldDataManager? Instance => GameServices.Current.WorldData;
 
     public WorldMetaData? CurrentWorldData => levelHolder ? levelHolder!.currentWorld : null;
 
@@ -96,7 +96,7 @@ public sealed class WorldDataManager
     {
         foreach (var data in worldsTiles)
             foreach (var tile in data.tiles)
-                if (tile == spriteName && WorldArt.Get(tile) is { } template) return template;
+                if (tile == spriteName && GameServices.Current.Art.Get(tile) is { } template) return template;
         Debug.LogError("Cannot find sprite name: " + spriteName);
         return null;
     }
@@ -133,7 +133,7 @@ public sealed class WorldDataManager
         farBGHolder = EngineObject.FindObjectOfType<FarBGHolder>(includeInactive: true);
         fgHolder = EngineObject.FindObjectOfType<FGHolder>(includeInactive: true);
 
-        var pools = GameLinks.PoolHolders;
+        var pools = GameManager.PoolHolders;
         var p = preloadData;
         Preload(coinGFX, p.coinsPreloadCount, pools?.coins);
         Preload(torchParticlesBig, p.lightsPreloadCount, pools?.lights);
@@ -166,7 +166,7 @@ public sealed class WorldDataManager
     public void PreloadWorldAssets(WorldType worldType)
     {
         // Loaded packaged assets stay cached by the engine for the launch; there is nothing to release here.
-        var pools = GameLinks.PoolHolders;
+        var pools = GameManager.PoolHolders;
         if (GetWorldTileData(TileSetOf(worldType)) is { } tiles)
             foreach (var name in tiles.tiles) Preload(name, preloadData.tilesPreloadCount, pools?.tiles);
         if (GetBGData(worldType) is { } bg)
@@ -178,7 +178,7 @@ public sealed class WorldDataManager
     static void Preload(string name, int count, Transform? parent)
     {
         if (name.Length == 0) return;
-        var template = WorldArt.Get(name);
+        var template = GameServices.Current.Art.Get(name);
         if (template is null)
         {
             Debug.LogError("Cannot preload template: " + name);

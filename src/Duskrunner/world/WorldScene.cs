@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Game;
 using Duskrunner.Progression;
 using Engine;
 
@@ -69,7 +70,7 @@ public static class WorldScene
     /// </summary>
     static AutoMoveAndRotateNew? Mist(Transform camera)
     {
-        if (WorldArt.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>()?.sprite is not { } sprite) return null;
+        if (GameServices.Current.Art.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>()?.sprite is not { } sprite) return null;
         float width = sprite.size.X;
         var layer = Child("MistLayer", camera, new Vector3(0, MistHeight, 1));
         for (int i = 0; i < MistTiles; i++)

@@ -20,7 +20,7 @@ public sealed class ClassStateTests
                 first.Hud.PlayButtonClicked();
                 SimplePoolEx.Spawn(Templates.Build("Coin", _ => { }), default, System.Numerics.Quaternion.Identity);
             });
-            WallClock.Set(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            GameServices.Current.Clock.Set(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
             Assert.True(ORBITWrapper.IsReady && DataHolder.Ready && Singleton<ORBITWrapper>.IsLoaded);
         }
 
@@ -35,7 +35,7 @@ public sealed class ClassStateTests
         Assert.Equal(0, SimplePoolEx.PoolCount);
         Assert.Equal(0, SimplePoolEx.totalObjects);
         Assert.Null(GameManager.Instance);
-        Assert.NotEqual(2030, WallClock.UtcNow.Year);
+        Assert.NotEqual(2030, GameServices.Current.Clock.UtcNow.Year);
         Assert.False(ORBITMgr.Instance.NativeOrbitStarted);
     }
 

@@ -3,6 +3,7 @@ using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
+using Duskrunner.Tests.Audio;
 using Duskrunner.World;
 using Engine;
 using Engine.Testing;
@@ -29,7 +30,7 @@ public sealed class HeroWorld : IDisposable
     {
         host = GameHost.Start();
         // The looping running sound follows the run animation; the jump sounds are what is checked here.
-        HeroLinks.playSfx = (id, loop) => { if (!loop) sounds.Add(id); };
+        GameServices.Current.Sounds = new RecordedSounds((id, loop) => { if (!loop) sounds.Add(id); });
         Player.OnDie += (type, name) => deaths.Add((type, name));
         JumpOnTap.JumpEvent += () => jumps++;
         JumpOnTap.LandEvent += () => landings++;
@@ -58,6 +59,7 @@ public sealed class HeroWorld : IDisposable
     public HeroWorld Hero(float x, float floorTop = 0f)
     {
         rig = HeroBuilder.Build(new Vector3(x, floorTop + 0.7f, 0));
+        GameServices.Current.Hero = rig.player;
         GameManager.gameState = GameManager.GameState.Menu;
         host.Frames(20);
         return this;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
+using Duskrunner.World;
 using Engine;
 using Engine.Testing;
 
@@ -234,7 +235,7 @@ public sealed class LightManagerTests : IDisposable
     {
         var colours = new List<Color> { Color.black, Color.blue, Color.red };
         light.diffColorArray = colours;
-        HeroLinks.difficultyLevel = () => difficulty;
+        WorldState.DifficultyLevel = difficulty;
 
         light.UpdateLightSource();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Audio;
+using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Progression;
 using Duskrunner.Scenes;
@@ -187,7 +188,7 @@ public sealed class PlayerTests : IDisposable
         world.player.playerData.invincible = invincible;
         var wdm = new WorldDataManager();
         wdm.worldEnemySprites.Add(new WorldEnemiesData { worldType = WorldType.forest, enemies = { new EnemySpriteData { enemyId = "bat", template = "bat_forest" } } });
-        LevelObjectLinks.worldData = () => wdm;
+        GameServices.Current.WorldData = wdm;
         var enemy = Pickup("enemy", world.player.transform.position.X + 3, go =>
         {
             var e = go.AddComponent<Enemy>();

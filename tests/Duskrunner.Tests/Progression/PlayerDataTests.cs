@@ -12,7 +12,7 @@ public sealed class PlayerDataTests
     Engine.Testing.HeadlessHost Launch()
     {
         var host = GameHost.Start(dataPath: dataPath);
-        WallClock.Set(Noon);
+        GameServices.Current.Clock.Set(Noon);
         return host;
     }
 

@@ -17,8 +17,8 @@ public sealed class NotificationServiceTests
     public void Only_the_android_path_hands_the_reminder_to_the_device(RuntimePlatform platform, int scheduled, bool unsupported)
     {
         using var host = GameHost.Start(platform: platform);
-        WallClock.Set(Noon);
-        NotificationService.ScheduleNotification(WallClock.Now.AddMinutes(30), "Your lives are full", "You Can play now!", "", "lives");
+        GameServices.Current.Clock.Set(Noon);
+        NotificationService.ScheduleNotification(GameServices.Current.Clock.Now.AddMinutes(30), "Your lives are full", "You Can play now!", "", "lives");
 
         var device = (HeadlessDevice)host.Device;
         Assert.Equal(scheduled, device.Notifications.Count);
@@ -31,8 +31,8 @@ public sealed class NotificationServiceTests
     public void A_time_in_the_past_is_refused_with_its_error()
     {
         using var host = GameHost.Start(platform: RuntimePlatform.Android);
-        WallClock.Set(Noon);
-        NotificationService.ScheduleNotification(WallClock.Now.AddSeconds(-1), "t", "m", "", "");
+        GameServices.Current.Clock.Set(Noon);
+        NotificationService.ScheduleNotification(GameServices.Current.Clock.Now.AddSeconds(-1), "t", "m", "", "");
         Assert.Empty(((HeadlessDevice)host.Device).Notifications);
         Assert.True(host.Log.Contains("====android notification: notification time is earlier than now: ", LogLevel.Error));
     }

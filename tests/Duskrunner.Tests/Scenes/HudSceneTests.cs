@@ -93,7 +93,7 @@ public sealed class HudSceneTests
     public void The_menu_refills_lives_by_the_clock_and_shows_the_wait_for_the_next_at_0()
     {
         var noon = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Utc);
-        Duskrunner.Game.WallClock.Set(noon);
+        Duskrunner.Game.GameServices.Current.Clock.Set(noon);
         using var game = GameFlow.Launch();
         game.UntilState(State.Menu).Seconds(0.5);
         var player = game.Manager.playerData;
@@ -103,12 +103,12 @@ public sealed class HudSceneTests
         {
             player.livesData.count = 0;
             player.livesData.lastLifeDate = Duskrunner.Progression.TickDate.Encode(noon);
-            Duskrunner.Game.WallClock.Set(noon.AddSeconds(interval - 27));
+            Duskrunner.Game.GameServices.Current.Clock.Set(noon.AddSeconds(interval - 27));
         }).Seconds(1.1);
         Assert.Equal(" X 0", TextOf(game, "MenuHUD/Lives"));
         Assert.Equal("00:27", TextOf(game, "MenuHUD/NextLife"));
 
-        game.Step("later", () => Duskrunner.Game.WallClock.Set(noon.AddSeconds(3 * interval + 1))).Seconds(1.1);
+        game.Step("later", () => Duskrunner.Game.GameServices.Current.Clock.Set(noon.AddSeconds(3 * interval + 1))).Seconds(1.1);
         Assert.Equal(" X 3", TextOf(game, "MenuHUD/Lives"));
         Assert.False(At(game, "MenuHUD/NextLife").activeSelf);
     }

@@ -118,7 +118,7 @@ public sealed class ParallaxTests
         {
             WorldState.DidFinishTutorial = true;
             // A tile without a right marker: the generator moves on by its box's width.
-            WorldArt.source = name => Templates.Build(name, go => go.AddComponent<BoxCollider2D>().size = new Vector2(5, 1));
+            GameServices.Current.Art = new WorldArt(name => Templates.Build(name, go => go.AddComponent<BoxCollider2D>().size = new Vector2(5, 1)));
         });
         var generator = rig.parts.bgPlatforms;
         // The game manager starts the generator when it wakes: one tile at the start.

@@ -13,7 +13,7 @@ public sealed class WorldArtTests
     {
         using var host = GameHost.Start();
         var art = ArtLibrary.Load();
-        WorldArt.source = WorldArt.FromArt(art.Has, art.GetFrames);
+        GameServices.Current.Art = new WorldArt(WorldArt.FromArt(art.Has, art.GetFrames));
         var wdm = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager")!;
 
         var names = new List<string> { wdm.coinGFX, wdm.torchParticlesBig, wdm.torchParticlesSmall, wdm.torchPickupTemplate, wdm.bonfire };
@@ -22,9 +22,9 @@ public sealed class WorldArtTests
         names.AddRange(wdm.bgDataPerWorld.SelectMany(b => b.bgTiles.Concat(b.farBGTiles).Concat(b.fgTiles)));
         names.AddRange(Enum.GetValues<WorldType>().SelectMany(BlockTemplates.BlocksOf).Select(b => b.art));
 
-        var missing = names.Distinct().Where(n => WorldArt.Get(n)?.GetComponent<SpriteRenderer>()?.sprite is null).ToArray();
+        var missing = names.Distinct().Where(n => GameServices.Current.Art.Get(n)?.GetComponent<SpriteRenderer>()?.sprite is null).ToArray();
         Assert.Equal(Array.Empty<string>(), missing);
-        Assert.All(wdm.bgDataPerWorld.SelectMany(b => b.bgTiles), n => Assert.NotNull(WorldArt.Get(n)!.GetComponent<BGTile>()!.right));
+        Assert.All(wdm.bgDataPerWorld.SelectMany(b => b.bgTiles), n => Assert.NotNull(GameServices.Current.Art.Get(n)!.GetComponent<BGTile>()!.right));
         Assert.Empty(host.Log.Errors);
     }
 
@@ -33,21 +33,21 @@ public sealed class WorldArtTests
     {
         using var host = GameHost.Start();
         var art = ArtLibrary.Load();
-        WorldArt.source = WorldArt.FromArt(art.Has, art.GetFrames);
+        GameServices.Current.Art = new WorldArt(WorldArt.FromArt(art.Has, art.GetFrames));
         Sprite? Shown(GameObject go) => go.GetComponent<SpriteRenderer>()!.sprite;
 
-        var coin = SimplePoolEx.Spawn(WorldArt.Get("coin")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var coin = SimplePoolEx.Spawn(GameServices.Current.Art.Get("coin")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         var seen = new HashSet<Sprite?>();
         for (int i = 0; i < 60; i++) { host.Frame(); seen.Add(Shown(coin)); }
         Assert.Equal(art.GetFrames("coin").Count, seen.Count);
 
-        var burst = SimplePoolEx.Spawn(WorldArt.Get("torch_pickup")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var burst = SimplePoolEx.Spawn(GameServices.Current.Art.Get("torch_pickup")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         host.Seconds(0.3);
         Assert.True(burst.activeSelf);
         host.Seconds(0.5);
         Assert.False(burst.activeSelf); // free again in its pool
 
-        var look = SimplePoolEx.Spawn(WorldArt.Get("totem_forest")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var look = SimplePoolEx.Spawn(GameServices.Current.Art.Get("totem_forest")!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         var animator = look.GetComponent<Animator>()!;
         Assert.True(look.CompareTag(AnimatedEnemy.AnimatorTag));
         animator.SetTrigger(AnimatedEnemy.ResetTrigger);

@@ -46,39 +46,16 @@ internal sealed class WorldRig : IDisposable
         var heroRig = HeroBuilder.Build(Vector3.Zero);
         hero = heroRig.player;
         camera = heroRig.camera;
-        var follow = heroRig.follow;
         // Tests put the hero where they want him: no gravity, and a radar of a known size.
         heroRig.body.bodyType = RigidbodyType2D.Kinematic;
         radar = heroRig.radar.GetComponent<BoxCollider2D>()!;
         radar.size = new Vector2(6, 6);
         radar.offset = Vector2.Zero;
 
+        // The game scene's own wiring, with a bare HUD and no start point of the tutorial's.
+        manager = GameScenes.BuildManager(heroRig, new GameObject("StartPoint").transform,
+            new GameObject("HUD").AddComponent<HudController_withHalo>(), new PlayerData(), wdm);
         parts = WorldScene.Build(wdm, camera.transform, multipleWorlds);
-
-        var pools = new GameObject("PoolHolders");
-        Transform Holder(string name)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(pools.transform, false);
-            return go.transform;
-        }
-
-        // Built inactive so its start sees the fields set here.
-        var managerObject = new GameObject("GameManager");
-        managerObject.SetActive(false);
-        manager = managerObject.AddComponent<GameManager>();
-        manager.player = hero;
-        manager.startPoint = new GameObject("StartPoint").transform;
-        manager.followPlayerCam = follow;
-        manager.hudController = new GameObject("HUD").AddComponent<HudController_withHalo>();
-        manager.playerData = new PlayerData();
-        manager.wdm = wdm;
-        manager.poolHolders = new PoolParents
-        {
-            enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),
-            bg = Holder("bg"), fg = Holder("fg"), tiles = Holder("tiles"),
-        };
-        managerObject.SetActive(true);
     }
 
     public static void Play() => GameManager.gameState = GameManager.GameState.Play;

@@ -45,7 +45,7 @@ public sealed class AgeGateScene : MonoBehaviour
 
     public void OnClick()
     {
-        ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(inputField?.text ?? "", WallClock.Now.Year));
+        ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(inputField?.text ?? "", GameServices.Current.Clock.Now.Year));
         NextScene.Load();
     }
 

@@ -95,7 +95,7 @@ public static class AmbientDressing
     /// <summary>Sparks where a coin was taken, from their pool, left in the level as the hero runs on.</summary>
     public static void SparkAt(Vector3 position, Transform? parent)
     {
-        if (LevelObjectLinks.template(CoinSparkle) is not { } sparkle) return;
+        if (GameServices.Current.Art.Get(CoinSparkle) is not { } sparkle) return;
         var go = SimplePoolEx.Spawn(sparkle, position, Quaternion.Identity, parent);
         go.GetComponent<ParticleSystem>()?.Play();
     }

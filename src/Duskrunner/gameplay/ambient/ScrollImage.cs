@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Duskrunner.World;
 using Engine;
 
@@ -21,8 +22,8 @@ public sealed class ScrollImage : MonoBehaviour
 
     protected override void Update()
     {
-        if (!HeroLinks.InPlay || LevelObjectLinks.hero() is not { IsMoving: true } hero) return;
-        float initSpeed = LevelObjectLinks.worldData()?.playerMovementData.initSpeed ?? 0f;
+        if (!HeroLinks.InPlay || GameServices.Current.Hero is not { IsMoving: true } hero) return;
+        float initSpeed = GameServices.Current.WorldData?.playerMovementData.initSpeed ?? 0f;
         if (initSpeed <= 0f) return;
         scrollValue += speed * (hero.Speed / initSpeed) * Time.deltaTime;
         // A long frame may carry it past 1 more than once; a backward scroll wraps the other way.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Audio;
+using Duskrunner.Game;
 using Duskrunner.World;
 using Engine;
 
@@ -62,8 +63,8 @@ public class CheckPointTrigger : MonoBehaviour
         if (!IsStart()) return;
         // The radar can enter again before leaving (two contacts); keep the fire that is shown.
         if (activated && bonfire is not null && bonfire) return;
-        var name = LevelObjectLinks.worldData()?.bonfire;
-        if (name is not null && LevelObjectLinks.template(name) is { } template)
+        var name = GameServices.Current.WorldData?.bonfire;
+        if (name is not null && GameServices.Current.Art.Get(name) is { } template)
         {
             var go = Game.SimplePoolEx.Spawn(template, transform.position, Quaternion.Identity, transform);
             go.transform.SetParent(transform, false);
@@ -94,7 +95,7 @@ public class CheckPointTrigger : MonoBehaviour
         if (!activated) Activate();
         isOn = on;
         animationHolder?.SetActive(on);
-        if (on && LevelObjectLinks.hero() is { IsMoving: true }) HeroLinks.PlaySfx(SoundId.bonfire_lit);
+        if (on && GameServices.Current.Hero is { IsMoving: true }) HeroLinks.PlaySfx(SoundId.bonfire_lit);
     }
 
     public void Deactivate()

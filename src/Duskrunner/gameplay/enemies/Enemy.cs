@@ -33,8 +33,8 @@ public class Enemy : MonoBehaviour
 
     protected override void Awake()
     {
-        player = LevelObjectLinks.hero();
-        worldData = LevelObjectLinks.worldData();
+        player = GameServices.Current.Hero;
+        worldData = GameServices.Current.WorldData;
         homePosition = transform.localPosition;
         activateHandler = Activate;
         deactivateHandler = Deactivate;
@@ -62,7 +62,7 @@ public class Enemy : MonoBehaviour
     public virtual void Activate()
     {
         if (activated) return;
-        worldData ??= LevelObjectLinks.worldData();
+        worldData ??= GameServices.Current.WorldData;
         var data = worldData?.GetEnemyDataById(templateName);
         if (data is null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Game;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -35,7 +36,7 @@ public sealed class MovingEnemy : TriggerHandler
         movingObject ??= source?.gameObject;
         if (movingObject is null) return;
         triggered = true;
-        target ??= LevelObjectLinks.hero()?.transform;
+        target ??= GameServices.Current.Hero?.transform;
         if (target is null) return;
         homeLocalPosition = movingObject.transform.localPosition;
         var to = target.localPosition;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.World;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -37,7 +38,7 @@ public sealed class ShaderLightManager : LightManager
         holeMaterial.SetFloat("_SmoothEdge", edge);
         if (diffColorArray.Count > 0)
         {
-            int level = HeroLinks.difficultyLevel();
+            int level = WorldState.DifficultyLevel;
             holeMaterial.SetColor("_Color", level >= 0 && level < diffColorArray.Count ? diffColorArray[level] : diffColorArray[^1]);
         }
         lastPercent = lightPercent;

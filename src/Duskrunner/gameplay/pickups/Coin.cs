@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -27,7 +28,7 @@ public sealed class Coin : MonoBehaviour
     {
         collected = false;
         activated = true;
-        if (LevelObjectLinks.worldData() is not { } wdm) return;
+        if (GameServices.Current.WorldData is not { } wdm) return;
         if (graphic is null || !graphic) graphic = LevelObjectLinks.SpawnUnder(wdm.coinGFX, Holder, unitScale: true);
     }
 

@@ -5,22 +5,17 @@ using Engine;
 namespace Duskrunner.Gameplay;
 
 /// <summary>
-/// What the level's objects (pickups, enemies, checkpoints) read of the game manager, the world data
-/// and the art, in one place. Class-level seams, so a test can stand in for a piece and a new host
-/// starts with these defaults.
+/// How the level's objects (pickups, enemies, checkpoints) reach the level and its pools; the world
+/// data, the hero and the art come from <see cref="GameServices"/>.
 /// </summary>
 public static class LevelObjectLinks
 {
-    public static Func<WorldDataManager?> worldData = () => WorldDataManager.Instance;
-    public static Func<Player?> hero = () => GameManager.Instance?.player;
-    public static Func<string, GameObject?> template = WorldArt.Get;
-
-    public static WorldType CurrentWorldType => worldData()?.CurrentWorldType ?? WorldType.green_forest;
+    public static WorldType CurrentWorldType => GameServices.Current.WorldData?.CurrentWorldType ?? WorldType.green_forest;
 
     /// <summary>The level holder, under which every placed world lives; none outside a game scene.</summary>
     public static Transform? LevelHolder()
     {
-        var holder = worldData()?.levelHolder;
+        var holder = GameServices.Current.WorldData?.levelHolder;
         if (!holder) holder = EngineObject.FindObjectOfType<LevelHolder>(includeInactive: true);
         return holder ? holder!.transform : null;
     }
@@ -28,7 +23,7 @@ public static class LevelObjectLinks
     /// <summary>Spawns a named template from its pool and puts it under a parent at local zero.</summary>
     public static GameObject? SpawnUnder(string name, Transform parent, bool unitScale)
     {
-        if (template(name) is not { } prefab) return null;
+        if (GameServices.Current.Art.Get(name) is not { } prefab) return null;
         var go = SimplePoolEx.Spawn(prefab, parent.position, parent.rotation);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = System.Numerics.Vector3.Zero;

@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Engine;
 
 namespace Duskrunner.Gameplay;
@@ -34,7 +35,7 @@ public sealed class Torch : MonoBehaviour
     {
         collected = false;
         activated = true;
-        var wdm = LevelObjectLinks.worldData();
+        var wdm = GameServices.Current.WorldData;
         if (wdm is null) return;
         var flame = lightAmount == LightAmount.large ? wdm.torchParticlesBig : wdm.torchParticlesSmall;
         // A second activation (two radar contacts) keeps the flame it has.
@@ -52,7 +53,7 @@ public sealed class Torch : MonoBehaviour
     {
         if (collected) return;
         collected = true;
-        if (LevelObjectLinks.worldData() is { } wdm && LevelObjectLinks.template(wdm.torchPickupTemplate) is { } effect)
+        if (GameServices.Current.WorldData is { } wdm && GameServices.Current.Art.Get(wdm.torchPickupTemplate) is { } effect)
         {
             var go = Game.SimplePoolEx.Spawn(effect, transform.position, transform.rotation, transform.parent);
             go.transform.SetParent(transform.parent, true);

@@ -109,7 +109,7 @@ public sealed class CVStatisticsManager : Singleton<CVStatisticsManager>
             if (achiv.isReported || (inRun && !achiv.achivData.allowInRun)) continue;
             if (eventId.Length > 0 && !achiv.Watches(eventId)) continue;
             if (!AllConditionsHold(achiv.achivData)) continue;
-            if (!FacadeLinks.RequestReportAchivement(achiv.id)) continue;
+            if (!(GameServices.Current.Facade?.RequestReportAchivement(achiv.id) ?? false)) continue;
             achiv.isReported = true;
             CVPlayerPrefs.SetBool(achiv.reportedKey, true);
         }

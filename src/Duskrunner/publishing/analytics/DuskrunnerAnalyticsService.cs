@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.World;
 
@@ -33,7 +34,7 @@ public static class DuskrunnerAnalyticsService
     public static void LogCheckpointComplete(string segmentName)
     {
         var stats = CVStatisticsManager.Instance;
-        var data = SegmentLogData.Build(segmentName, AnalyticsGameView.Lives, AnalyticsGameView.Coins, AnalyticsGameView.LightPercent,
+        var data = SegmentLogData.Build(segmentName, View.Lives, View.Coins, View.LightPercent,
             stats?.GetStatValueTotal(Stats.LightsInCurrentSegment) ?? 0, stats?.GetStatValueTotal(Stats.CoinsInCurrentSegment) ?? 0);
         LogEvent(Events.checkpoint_complete, new Dictionary<string, string>
         {
@@ -56,8 +57,8 @@ public static class DuskrunnerAnalyticsService
     /// <summary>Every death; the per-level event covers the first two worlds at the first difficulty, the last one the last life.</summary>
     public static void LogDeath(string enemyName)
     {
-        var data = FailLogData.Build(enemyName, AnalyticsGameView.LightPercent, AnalyticsGameView.currentCheckpoint(),
-            AnalyticsGameView.nextCheckpoint(), AnalyticsGameView.HeroX, WorldState.DidFinishTutorial);
+        var data = FailLogData.Build(enemyName, View.LightPercent, View.CurrentCheckpoint(),
+            View.NextCheckpoint(), View.HeroX, WorldState.DidFinishTutorial);
         var parameters = new Dictionary<string, string>
         {
             [CheckpointParam] = Events.GetCheckpointUniqueId(data.checkpointName),
@@ -71,7 +72,7 @@ public static class DuskrunnerAnalyticsService
         if (WorldState.DifficultyLevel == 0 && world <= 1)
             LogEvent(string.Format(CultureInfo.InvariantCulture, Events.level_checkpoint_obastacle_kill, world + 1, WorldState.CurrentSegmentIndex + 1), parameters);
         // The life is taken later in the death sequence, so one life left means this death used it.
-        if (AnalyticsGameView.Lives <= 1) LogEvent(Events.fail_out_of_lives, parameters);
+        if (View.Lives <= 1) LogEvent(Events.fail_out_of_lives, parameters);
     }
 
     public static void LogTutorialProgression(int index, string id) =>
@@ -97,7 +98,9 @@ public static class DuskrunnerAnalyticsService
     static void LogRewardedVideo(string eventId) =>
         LogEvent(eventId, new Dictionary<string, string> { [CheckpointParam] = Events.GetCheckpointUniqueId("") });
 
-    static void LogEvent(string eventId, IDictionary<string, string> parameters) => FacadeLinks.LogEvent(eventId, parameters);
+    static void LogEvent(string eventId, IDictionary<string, string> parameters) => GameServices.Current.Facade?.LogEvent(eventId, parameters);
+
+    static AnalyticsGameView View => GameServices.Current.Analytics;
 
     static string GameTimeText() => ORBITWrapper.Instance?.GetGameTimeText() ?? "0";
 

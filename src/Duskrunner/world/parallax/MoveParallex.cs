@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Gameplay;
 using Engine;
 
 namespace Duskrunner.World;
@@ -26,7 +27,7 @@ public sealed class MoveParallex : MonoBehaviour
 
     protected override void Update()
     {
-        if (!GameLinks.IsPlaying) return;
+        if (!HeroLinks.InPlay) return;
         if (!cam) { TakeCamera(); return; }
         var camPos = cam!.position;
         var d = camPos.X - previousCamPos.X;

@@ -18,7 +18,7 @@ public sealed class ParallaxController : MonoBehaviour
 
     protected override void Start()
     {
-        player ??= GameLinks.Hero;
+        player ??= GameServices.Current.Hero;
         SetLayersEnabled(false);
     }
 
@@ -45,10 +45,10 @@ public sealed class ParallaxController : MonoBehaviour
 
     protected override void Update()
     {
-        if (!GameLinks.IsPlaying) return;
-        var moving = player && GameLinks.IsMoving(player!);
+        if (!HeroLinks.InPlay) return;
+        var moving = player && player!.IsMoving;
         var initSpeed = WorldDataManager.Instance?.playerMovementData.initSpeed ?? 0f;
-        var factor = moving && initSpeed > 0 ? GameLinks.Speed(player!) / initSpeed : 0f;
+        var factor = moving && initSpeed > 0 ? player!.Speed / initSpeed : 0f;
         var dt = Time.deltaTime;
         for (int i = 0; i < movingLayers.Count; i++)
         {

@@ -7,15 +7,15 @@ namespace Duskrunner.World;
 
 /// <summary>
 /// The art templates the world data names (tiles, backgrounds, coin and torch looks, enemy looks),
-/// each made once per host from <see cref="source"/>. Until real art is wired in, every name gets an
-/// empty placeholder so streaming and pooling run the same way.
+/// each made once from the source it was given: the game scene's from the generated art
+/// (<see cref="FromArt"/>), a bare test's an empty <see cref="Placeholder"/> per name, so streaming
+/// and pooling run the same way.
 /// </summary>
-public static class WorldArt
+public sealed class WorldArt(Func<string, GameObject?> source)
 {
-    public static Func<string, GameObject?> source = Placeholder;
-    static Dictionary<string, GameObject?> made = new();
+    readonly Dictionary<string, GameObject?> made = new();
 
-    public static GameObject? Get(string? name)
+    public GameObject? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (made.TryGetValue(name, out var template) && (template is null || template)) return template;

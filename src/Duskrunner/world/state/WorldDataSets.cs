@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Engine;
 
 namespace Duskrunner.World;
@@ -18,8 +19,8 @@ public sealed class EnemySpriteData
     public string template = "";
     public string shadowTemplate = "";
 
-    public GameObject? GetTemplate() => WorldArt.Get(template);
-    public GameObject? GetShadowTemplate() => WorldArt.Get(shadowTemplate);
+    public GameObject? GetTemplate() => GameServices.Current.Art.Get(template);
+    public GameObject? GetShadowTemplate() => GameServices.Current.Art.Get(shadowTemplate);
 }
 
 [Serializable]
@@ -45,5 +46,5 @@ public sealed class BGData
     public GameObject? GetRandomForegroundTile() => RandomOf(fgTiles);
 
     static GameObject? RandomOf(List<string> names) =>
-        names.Count == 0 ? null : WorldArt.Get(names[Engine.Random.Range(0, names.Count)]);
+        names.Count == 0 ? null : GameServices.Current.Art.Get(names[Engine.Random.Range(0, names.Count)]);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Gameplay;
 using Engine;
 
 namespace Duskrunner.World;
@@ -20,7 +21,7 @@ public sealed class BGPlaformGenerator : PlatformGenerator
 
     protected override void Update()
     {
-        if (!_initialized || stalled || !GameLinks.IsPlaying || !parent || !parent!.activeInHierarchy || !generationPoint) return;
+        if (!_initialized || stalled || !HeroLinks.InPlay || !parent || !parent!.activeInHierarchy || !generationPoint) return;
         if (transform.position.X < generationPoint!.position.X) CreatePlatform();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Duskrunner.Game;
 using Engine;
 
 namespace Duskrunner.World;
@@ -21,9 +22,9 @@ public sealed class BGTile : MonoBehaviour
         while (true)
         {
             yield return interval;
-            var hero = GameLinks.Hero;
+            var hero = GameServices.Current.Hero;
             var edge = right ? right!.position.X : transform.position.X;
-            if (hero && GameLinks.IsMoving(hero!) && hero!.transform.position.X > edge + PassedDistance)
+            if (hero && hero!.IsMoving && hero!.transform.position.X > edge + PassedDistance)
             {
                 gameObject.SetActive(false);
                 yield break;

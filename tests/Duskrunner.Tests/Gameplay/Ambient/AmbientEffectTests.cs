@@ -19,8 +19,7 @@ public sealed class AmbientEffectTests : IDisposable
 
     (ScrollImage scroll, Material material) ScrollingQuad(float speed)
     {
-        LevelObjectLinks.worldData = () => new WorldDataManager();
-        LevelObjectLinks.hero = () => world.rig?.player;
+        GameServices.Current.WorldData = new WorldDataManager();
         world.Ground(-10, 400).Hero(0);
         var go = new GameObject("scrolling");
         var quad = go.AddComponent<QuadRenderer>();

@@ -1,5 +1,7 @@
 using Duskrunner.Audio;
+using Duskrunner.Game;
 using Duskrunner.Gameplay;
+using Duskrunner.Tests.Audio;
 using Duskrunner.Tests.Game;
 using Engine;
 using State = Duskrunner.Game.GameManager.GameState;
@@ -15,8 +17,9 @@ public sealed class PlayerAnimatorTests : IDisposable
     public PlayerAnimatorTests()
     {
         game.UntilState(State.Menu);
-        HeroLinks.playSfx = (id, loop) => { if (id == SoundId.running) sounds.Add(loop ? "start" : "once"); };
-        HeroLinks.stopSfx = id => { if (id == SoundId.running) sounds.Add("stop"); };
+        GameServices.Current.Sounds = new RecordedSounds(
+            (id, loop) => { if (id == SoundId.running) sounds.Add(loop ? "start" : "once"); },
+            id => { if (id == SoundId.running) sounds.Add("stop"); });
     }
 
     public void Dispose() => game.Dispose();

@@ -28,9 +28,9 @@ public sealed class LevelObjectsBenchmark(ITestOutputHelper output)
         foreach (var enemy in level.world.GetComponentsInChildren<Enemy>()) enemy.activationListener!.ActivateEvent += () => wakes++;
         // The pools are filled before play, as the world data does at the scene's start.
         var wdm = level.wdm;
-        foreach (var name in wdm.DistinctEnemyTemplates()) SimplePoolEx.Preload(Duskrunner.World.WorldArt.Get(name)!, wdm.preloadData.enemyPreloadCount, null);
+        foreach (var name in wdm.DistinctEnemyTemplates()) SimplePoolEx.Preload(GameServices.Current.Art.Get(name)!, wdm.preloadData.enemyPreloadCount, null);
         foreach (var name in new[] { wdm.coinGFX, wdm.torchParticlesBig, wdm.torchParticlesSmall, wdm.torchPickupTemplate, wdm.bonfire })
-            SimplePoolEx.Preload(Duskrunner.World.WorldArt.Get(name)!, wdm.preloadData.lightsPreloadCount, null);
+            SimplePoolEx.Preload(GameServices.Current.Art.Get(name)!, wdm.preloadData.lightsPreloadCount, null);
         var preloaded = SimplePoolEx.totalObjects;
         Duskrunner.World.TileSpawner.showTiles = false; // block art is streamed and measured elsewhere
         level.player.playerData.invincible = true;

@@ -43,13 +43,12 @@ public sealed class LevelRig : IDisposable
                 enemies.enemies.Add(new EnemySpriteData { enemyId = kind, template = $"{kind}_{set}", shadowTemplate = $"{kind}_{set}_shadow" });
             wdm.worldEnemySprites.Add(enemies);
         }
-        WorldArt.source = name => name == BonfireTemplate.Name ? BonfireTemplate.Build(name, _ => Array.Empty<Sprite>()) : WorldArt.Placeholder(name);
+        GameServices.Current.Art = new WorldArt(name => name == BonfireTemplate.Name ? BonfireTemplate.Build(name, _ => Array.Empty<Sprite>()) : WorldArt.Placeholder(name));
         LevelObjectTemplates.Register();
 
         holder = new GameObject("LevelHolder").AddComponent<LevelHolder>();
         wdm.levelHolder = holder;
-        LevelObjectLinks.worldData = () => wdm;
-        LevelObjectLinks.hero = () => hero.rig?.player;
+        GameServices.Current.WorldData = wdm;
         Torch.CollectedEvent += x => collected.Add(x);
         Torch.MissEvent += x => missed.Add(x);
         CheckPointTrigger.HitCheckpointEvent += c => hits.Add(c);

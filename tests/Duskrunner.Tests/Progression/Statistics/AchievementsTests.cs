@@ -37,8 +37,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Without_game_services_nothing_is_reported_and_the_achievement_waits()
     {
-        using var game = new StatisticsFixture(dataPath, Achiv("first_light", true, When(Stats.CollectLights, Type.Total, Condition.GTE, 1)));
-        FacadeLinks.requestReportAchivement = _ => false; // the facade with no game-services service
+        using var game = new StatisticsFixture(dataPath, withGameServices: false, Achiv("first_light", true, When(Stats.CollectLights, Type.Total, Condition.GTE, 1)));
         game.Count(Stats.CollectLights, 1);
 
         Assert.False(game.Manager.Achivs[0].isReported);

@@ -65,14 +65,22 @@ public sealed class StatisticsFixture : IDisposable
     public readonly FakeGameServices Services;
     public CVStatisticsManager Manager => CVStatisticsManager.Instance!;
 
-    public StatisticsFixture(string dataPath, params AchivData[] achivs)
+    public StatisticsFixture(string dataPath, params AchivData[] achivs) : this(dataPath, withGameServices: true, achivs) { }
+
+    /// <param name="withGameServices">false: the SDK client starts with no game-services service installed.</param>
+    public StatisticsFixture(string dataPath, bool withGameServices, params AchivData[] achivs)
     {
         Host = GameHost.Start(dataPath: dataPath);
         DataHolder.statisticsData = new ScriptableStatistics
         {
             achivCategories = { new AchivCategoryData { id = "test", achivs = achivs.ToList() } },
         };
-        Services = FakeGameServices.Install();
+        if (withGameServices) Services = FakeGameServices.Install();
+        else
+        {
+            Services = new FakeGameServices();
+            RecordingAnalytics.StartFacade();
+        }
         GameManager.gameState = State.Menu;
         Manager.Initialize();
     }

@@ -92,8 +92,8 @@ public sealed class AnalyticsFixture : IDisposable
 
     public AnalyticsFixture Checkpoints(CheckpointMark? current, CheckpointMark? next)
     {
-        AnalyticsGameView.currentCheckpoint = () => current;
-        AnalyticsGameView.nextCheckpoint = () => next;
+        GameServices.Current.Analytics.CurrentCheckpoint = () => current;
+        GameServices.Current.Analytics.NextCheckpoint = () => next;
         return this;
     }
 
