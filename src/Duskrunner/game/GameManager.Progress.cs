@@ -26,8 +26,8 @@ public sealed partial class GameManager
     public HUDWorldCleared? worldClearedHUD;
     public HUDPlaneCleared? planedClearedScreen;
 
-    [NonSerialized] bool _didPlayTutorial;
-    [NonSerialized] CVStatisticsManager? statisticsManager;
+    bool _didPlayTutorial;
+    CVStatisticsManager? statisticsManager;
 
     LevelHolder? LevelHolder => wdm.levelHolder is { } holder && holder ? holder : null;
 
@@ -179,25 +179,27 @@ public sealed partial class GameManager
     {
         _lm?.SetMaxLevel();
         player.SetIdle();
-        Tween.DelayedCall(this, MapDelay, () =>
-        {
-            gameState = GameState.Map;
-            WorldMapToggleEvent(true);
-            hudController.HidePauseButton();
-            var closed = worldMapScreen?.Show(animated: true) ?? Promise.Resolved();
-            closed.Done(() =>
+        Tween.Delay(MapDelay, this)
+            .Then(() =>
+            {
+                gameState = GameState.Map;
+                WorldMapToggleEvent(true);
+                hudController.HidePauseButton();
+                return worldMapScreen?.Show(animated: true) ?? Promise.Resolved();
+            })
+            .Then(() =>
             {
                 CVPlayerPrefs.Save();
-                ShowInterstitialPreLevel().Done(_ =>
-                {
-                    TileSpawner.minTileCollisionsList?.Clear();
-                    gameState = GameState.Play;
-                    player.StartMove(0);
-                    Tween.DelayedCall(this, PauseButtonDelayAfterMap, hudController.ShowPauseButton);
-                    WorldMapToggleEvent(false);
-                });
+                return ShowInterstitialPreLevel();
+            })
+            .Then(_ =>
+            {
+                TileSpawner.minTileCollisionsList?.Clear();
+                gameState = GameState.Play;
+                player.StartMove(0);
+                Tween.Delay(PauseButtonDelayAfterMap, this).Then(hudController.ShowPauseButton);
+                WorldMapToggleEvent(false);
             });
-        });
     }
 
     void OnEndWorld()
@@ -234,16 +236,19 @@ public sealed partial class GameManager
             deaths = Statistics.GetStatValueTotal(Stats.DeathsInWorld + world),
         };
 
-        ShowInterstitialPostLevel().Done(_ =>
-        {
-            var closed = worldClearedHUD?.Show(loadNextWorld, data) ?? loadNextWorld;
-            Tween.DelayedCall(this, NextWorldLoadDelay, () =>
+        ShowInterstitialPostLevel()
+            .Then(_ =>
             {
-                wdm.LoadNextWorld();
-                loadNextWorld.Resolve();
-            });
-            closed.Done(() => OnWorldClearedClosed(didFinishPlane));
-        });
+                // The screen opens at once and waits for the next world, loaded just after.
+                var closed = worldClearedHUD?.Show(loadNextWorld, data) ?? loadNextWorld;
+                Tween.Delay(NextWorldLoadDelay, this).Then(() =>
+                {
+                    wdm.LoadNextWorld();
+                    loadNextWorld.Resolve();
+                });
+                return closed;
+            })
+            .Then(() => OnWorldClearedClosed(didFinishPlane));
     }
 
     void OnWorldClearedClosed(bool didFinishPlane)
@@ -268,8 +273,7 @@ public sealed partial class GameManager
     {
         gameState = GameState.Map;
         WorldMapToggleEvent(true);
-        var closed = planedClearedScreen?.Show() ?? Promise.Resolved();
-        closed.Done(() =>
+        (planedClearedScreen?.Show() ?? Promise.Resolved()).Then(() =>
         {
             CVPlayerPrefs.Save();
             _lm?.SetMaxLevel();

@@ -353,7 +353,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (WorldState.DidFinishTutorial) playerData.LoseLife();
         CVPlayerPrefs.Save();
         gameState = GameState.Death;
-        Tween.DelayedCall(this, EndOfRunDelay, () => GameOver(true));
+        Tween.Delay(EndOfRunDelay, this).Then(() => GameOver(true));
     }
 
     // ---- ending a run ----
@@ -374,7 +374,7 @@ public sealed partial class GameManager : MonoBehaviour
         TogglePause(true);
         player.ToggleRadar(false);
         CVPlayerPrefs.Save();
-        Tween.DelayedCall(this, EndOfRunDelay, () => GameOver(false));
+        Tween.Delay(EndOfRunDelay, this).Then(() => GameOver(false));
     }
 
     void ResetLevelOnLastCheckpoint(bool isTutorial)
