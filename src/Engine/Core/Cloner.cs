@@ -10,7 +10,9 @@ namespace Engine;
 /// Makes a live copy of a template or scene object. The copy is built whole, with references inside
 /// the copied tree pointing at their copies, before any of its components wakes.
 /// Game behaviours copy their public and [SerializeField] fields; engine components copy every field
-/// not marked [NonSerialized]. Everything else starts from the constructor's values.
+/// not marked [NonSerialized]. Everything else starts from the constructor's values. So a game
+/// behaviour's private field is never copied and needs no [NonSerialized]; the mark matters on public
+/// fields, on engine components and inside plain serializable values.
 /// </summary>
 internal static class Cloner
 {

@@ -51,6 +51,29 @@ public static class Mathf
         return length - MathF.Abs(t - length);
     }
 
+    /// <summary>
+    /// One step of a critically damped spring towards <paramref name="target"/> (Game Programming Gems 4, 1.10),
+    /// reaching it in about <paramref name="smoothTime"/>. It never overshoots: a step that would pass the
+    /// target lands on it, at rest.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float result = target + (change + temp) * exp;
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);

@@ -185,7 +185,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                     if (MathF.Abs(o) < 0.1f) { p += o; v = 0; }
                     else
                     {
-                        p = SmoothDamp(p, p + o, ref v, elasticity, dt);
+                        p = Mathf.SmoothDamp(p, p + o, ref v, elasticity, dt);
                         if (MathF.Abs(v) < 1) v = 0;
                     }
                 }
@@ -276,20 +276,5 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             size = size.With(axis, viewBounds.size.Get(axis));
         }
         contentBounds = new Rect(min.X, min.Y, size.X, size.Y);
-    }
-
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var result = target + (change + temp) * exp;
-        // Never overshoot the target.
-        if ((target - current > 0) == (result > target)) { result = target; velocity = 0; }
-        return result;
     }
 }

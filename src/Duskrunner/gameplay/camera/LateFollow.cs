@@ -9,9 +9,9 @@ public sealed class LateFollow : MonoBehaviour
     public const float epsilon = 0.01f;
 
     public Transform? target;
-    [NonSerialized] float velocity;
+    float velocity;
     public float followTime = 0.2f;
-    [NonSerialized] Vector3 offset;
+    Vector3 offset;
 
     protected override void Start()
     {
@@ -31,26 +31,6 @@ public sealed class LateFollow : MonoBehaviour
         var p = transform.position;
         float goal = target.position.Y + offset.Y;
         if (MathF.Abs(p.Y - goal) < epsilon) return;
-        transform.position = new Vector3(p.X, SmoothDamp(p.Y, goal, ref velocity, followTime, Time.deltaTime), p.Z);
-    }
-
-    /// <summary>The usual critically damped spring step (Game Programming Gems 4, 1.10).</summary>
-    public static float SmoothDamp(float current, float goal, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - goal;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float result = goal + (change + temp) * exp;
-        // Never overshoot the goal.
-        if ((goal - current > 0f) == (result > goal))
-        {
-            result = goal;
-            velocity = dt > 0 ? (result - goal) / dt : 0f;
-        }
-        return result;
+        transform.position = new Vector3(p.X, Mathf.SmoothDamp(p.Y, goal, ref velocity, followTime, Time.deltaTime), p.Z);
     }
 }
