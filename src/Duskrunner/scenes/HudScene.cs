@@ -5,7 +5,6 @@ using Duskrunner.Progression;
 using Duskrunner.UI;
 using Engine;
 using Engine.UI;
-using Canvas = Engine.UI.Canvas;
 using Color = Engine.Color;
 
 namespace Duskrunner.Scenes;

@@ -31,10 +31,10 @@ public sealed class ArtCatalog
         order.Add(entry.Name);
     }
 
-    public void Add(string name, Canvas canvas, Vector2 pivot, float ppu = SpriteSheetFile.DefaultPixelsPerUnit, Vector4 border = default) =>
+    public void Add(string name, PixelSurface canvas, Vector2 pivot, float ppu = SpriteSheetFile.DefaultPixelsPerUnit, Vector4 border = default) =>
         Add(new SpriteEntry(name, new[] { canvas.ToGrid() }, pivot, ppu, border));
 
-    public void AddFrames(string name, IEnumerable<Canvas> frames, Vector2 pivot, float ppu = SpriteSheetFile.DefaultPixelsPerUnit) =>
+    public void AddFrames(string name, IEnumerable<PixelSurface> frames, Vector2 pivot, float ppu = SpriteSheetFile.DefaultPixelsPerUnit) =>
         Add(new SpriteEntry(name, frames.Select(f => f.ToGrid()).ToArray(), pivot, ppu, Vector4.Zero));
 
     public long PixelBytes => entries.Values.Sum(e => e.Frames.Sum(f => (long)f.Rgba.Length));

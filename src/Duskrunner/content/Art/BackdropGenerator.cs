@@ -21,16 +21,16 @@ public static class BackdropGenerator
             art.Add(ArtNames.BgTile(s.name, v), BgTile(s, v), Vector2.Zero);
     }
 
-    static Canvas Sky(WorldStyle s)
+    static PixelSurface Sky(WorldStyle s)
     {
-        var c = new Canvas(4, 64);
+        var c = new PixelSurface(4, 64);
         c.VerticalGradient(0, 64, s.C(s.skyTop), s.C(s.skyBottom));
         return c;
     }
 
-    static Canvas Far(WorldStyle s)
+    static PixelSurface Far(WorldStyle s)
     {
-        var c = new Canvas(FarW, FarH);
+        var c = new PixelSurface(FarW, FarH);
         var rng = new Rng((ulong)s.seed);
         var n = new Noise((uint)s.seed);
         bool underground = s.shape is "stalactites" or "lava";
@@ -65,7 +65,7 @@ public static class BackdropGenerator
             float depth = l / (float)(layers - 1); // 0 far .. 1 near
             // Far layers sit high and small, near ones low and large, so the picture reads in depth.
             float horizon = FarH * (0.5f + depth * 0.3f);
-            var layer = new Canvas(FarW, FarH);
+            var layer = new PixelSurface(FarW, FarH);
             Layer(layer, s, col, horizon, depth, ref rng, n, l);
             // Light from the sky catches the top of each layer; nearer layers get less of it.
             layer.RimLight(s.C(s.rim), 0.18f * (1 - depth * 0.6f), 0, -1, 1);
@@ -78,7 +78,7 @@ public static class BackdropGenerator
         return c;
     }
 
-    static void Layer(Canvas c, WorldStyle s, Rgba col, float horizon, float depth, ref Rng rng, Noise n, int l)
+    static void Layer(PixelSurface c, WorldStyle s, Rgba col, float horizon, float depth, ref Rng rng, Noise n, int l)
     {
         float scale = 0.5f + depth * 1.4f;
         switch (s.shape)
@@ -156,9 +156,9 @@ public static class BackdropGenerator
         }
     }
 
-    static Canvas Foreground(WorldStyle s)
+    static PixelSurface Foreground(WorldStyle s)
     {
-        var c = new Canvas(FarW, FarH);
+        var c = new PixelSurface(FarW, FarH);
         var rng = new Rng((ulong)s.seed * 7 + 1);
         var n = new Noise((uint)s.seed + 99);
         var col = Rgba.Lerp(s.C(s.far[^1]), Rgba.Hex("#000000"), 0.5f);
@@ -204,9 +204,9 @@ public static class BackdropGenerator
         return c;
     }
 
-    static Canvas BgTile(WorldStyle s, int variant)
+    static PixelSurface BgTile(WorldStyle s, int variant)
     {
-        var c = new Canvas(TileW, TileH);
+        var c = new PixelSurface(TileW, TileH);
         var rng = new Rng((ulong)(s.seed * 13 + variant));
         var n = new Noise((uint)(s.seed + variant));
         var col = Rgba.Lerp(s.C(s.far[1]), s.C(s.far[2]), 0.5f);

@@ -33,7 +33,7 @@ public static class ContactSheet
         }
         int height = y + rowH + Pad;
 
-        var c = new Canvas(width, height);
+        var c = new PixelSurface(width, height);
         var a = Rgba.Hex("#3a3a44"); var b = Rgba.Hex("#44444f");
         for (int py = 0; py < height; py++)
             for (int px = 0; px < width; px++)

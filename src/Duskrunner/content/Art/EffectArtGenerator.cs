@@ -22,9 +22,9 @@ public static class EffectArtGenerator
     /// Pale wisps thickest along the middle row; every wave has a whole number of periods across the
     /// width, so the band joins itself seamlessly end to end.
     /// </summary>
-    static Canvas Mist(int w, int h)
+    static PixelSurface Mist(int w, int h)
     {
-        var c = new Canvas(w, h);
+        var c = new PixelSurface(w, h);
         var colour = Rgba.Hex("#c8d4ec");
         for (int x = 0; x < w; x++)
         {
@@ -43,9 +43,9 @@ public static class EffectArtGenerator
     }
 
     /// <summary>White with alpha falling off towards the edge; the exponent shapes the falloff.</summary>
-    static Canvas Radial(int size, float power)
+    static PixelSurface Radial(int size, float power)
     {
-        var c = new Canvas(size, size);
+        var c = new PixelSurface(size, size);
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -56,17 +56,17 @@ public static class EffectArtGenerator
         return c;
     }
 
-    static Canvas Glow(int size, Rgba col)
+    static PixelSurface Glow(int size, Rgba col)
     {
-        var c = new Canvas(size, size);
+        var c = new PixelSurface(size, size);
         c.FillCircle(size / 2f, size / 2f, size / 2f, col, soft: true);
         c.FillRect(size / 2 - 1, size / 2 - 1, 2, 2, Rgba.Hex("#fff4d0"));
         return c;
     }
 
-    static Canvas Spark(int i)
+    static PixelSurface Spark(int i)
     {
-        var c = new Canvas(8, 8);
+        var c = new PixelSurface(8, 8);
         float r = 3.5f - i * 0.8f;
         var col = Rgba.Lerp(Rgba.Hex("#e8e4ff"), Rgba.Hex("#5a4a90"), i / 3f);
         c.FillCircle(4, 4, r + 1.5f, col.WithAlpha(0.3f), soft: true);
@@ -74,9 +74,9 @@ public static class EffectArtGenerator
         return c;
     }
 
-    static Canvas Burst(float t)
+    static PixelSurface Burst(float t)
     {
-        var c = new Canvas(48, 48);
+        var c = new PixelSurface(48, 48);
         float r = 4 + t * 18;
         var warm = Rgba.Hex("#ffcf70").WithAlpha(1 - t * 0.9f);
         for (int a = 0; a < 64; a++)

@@ -24,11 +24,11 @@ public static class EnemyArtGenerator
     }
 
     static void Add(ArtCatalog art, string kind, string set, int w, int h, Vector2 pivot, int idleFrames, int actionFrames,
-        Action<Canvas, float, bool> draw)
+        Action<PixelSurface, float, bool> draw)
     {
-        Canvas Frame(float t, bool act)
+        PixelSurface Frame(float t, bool act)
         {
-            var c = new Canvas(w, h);
+            var c = new PixelSurface(w, h);
             draw(c, t, act);
             return c;
         }
@@ -39,12 +39,12 @@ public static class EnemyArtGenerator
     }
 
     /// <summary>A soft dark ellipse as wide as the look's body.</summary>
-    static Canvas Shadow(Canvas look)
+    static PixelSurface Shadow(PixelSurface look)
     {
         int min = look.Width, max = 0;
         for (int x = 0; x < look.Width; x++) for (int y = 0; y < look.Height; y++) if (look.AlphaAt(x, y) > 0.5f) { min = Math.Min(min, x); max = Math.Max(max, x); }
         int w = Math.Max(8, max - min + 6);
-        var c = new Canvas(w, 8);
+        var c = new PixelSurface(w, 8);
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < w; x++)
             {
@@ -55,14 +55,14 @@ public static class EnemyArtGenerator
         return c;
     }
 
-    static void Finish(Canvas c, Look l)
+    static void Finish(PixelSurface c, Look l)
     {
         c.Outline(l.Dark.Scale(0.6f));
         c.RimLight(l.Rim, 0.45f, 0, -1, 1);
         c.RimLight(l.Rim, 0.3f, -1, 0, 1);
     }
 
-    static void Eyes(Canvas c, Look l, float x, float y, float gap, float size = 1, float glow = 1)
+    static void Eyes(PixelSurface c, Look l, float x, float y, float gap, float size = 1, float glow = 1)
     {
         foreach (var ex in new[] { x - gap / 2, x + gap / 2 })
         {
@@ -71,7 +71,7 @@ public static class EnemyArtGenerator
         }
     }
 
-    static void Tree(Canvas c, Look l, float t, bool act)
+    static void Tree(PixelSurface c, Look l, float t, bool act)
     {
         float sway = MathF.Sin(t * MathF.PI * 2) * 1.5f;
         float lift = act ? t : 0;
@@ -93,7 +93,7 @@ public static class EnemyArtGenerator
         if (act) c.FillEllipse(24 + sway * 0.5f, 26, 2.5f, 1 + lift * 1.5f, l.Dark.Scale(0.5f));
     }
 
-    static void Bat(Canvas c, Look l, float t, bool act)
+    static void Bat(PixelSurface c, Look l, float t, bool act)
     {
         float flap = act ? (t < 0.5f ? -1 : 1) * 0.8f : MathF.Sin(t * MathF.PI * 2);
         float tipY = 12 - flap * 9;
@@ -113,7 +113,7 @@ public static class EnemyArtGenerator
         Eyes(c, l, 16, 11, 3, 1, act ? 1.5f : 1);
     }
 
-    static void Owl(Canvas c, Look l, float t, bool act)
+    static void Owl(PixelSurface c, Look l, float t, bool act)
     {
         var body = l.Body;
         float open = act ? t : 0;
@@ -141,7 +141,7 @@ public static class EnemyArtGenerator
         c.Set(13, 14, l.Accent);
     }
 
-    static void Hairball(Canvas c, Look l, float t, bool act, int seed)
+    static void Hairball(PixelSurface c, Look l, float t, bool act, int seed)
     {
         var n = new Noise((uint)seed + 77);
         float squash = act ? 1 + 0.15f * t : 1 + 0.06f * MathF.Sin(t * MathF.PI * 2);
@@ -160,7 +160,7 @@ public static class EnemyArtGenerator
         Eyes(c, l, 12, cy - 1, 6, act ? 1.4f : 1, act ? 1.6f : 1);
     }
 
-    static void Totem(Canvas c, Look l, float t, bool act)
+    static void Totem(PixelSurface c, Look l, float t, bool act)
     {
         var body = l.Body;
         for (int i = 0; i < 3; i++)
@@ -180,7 +180,7 @@ public static class EnemyArtGenerator
         }
     }
 
-    static void Stone(Canvas c, Look l, float t, bool act, int seed)
+    static void Stone(PixelSurface c, Look l, float t, bool act, int seed)
     {
         var n = new Noise((uint)seed + 5);
         float rise = act ? t * 2 : MathF.Sin(t * MathF.PI * 2) * 0.5f;

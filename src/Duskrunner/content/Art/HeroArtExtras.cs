@@ -31,19 +31,19 @@ public static class HeroArtExtras
         }
     }
 
-    static Canvas ThumbFrame(PixelGrid hero)
+    static PixelSurface ThumbFrame(PixelGrid hero)
     {
-        var c = new Canvas(ThumbW, ThumbH);
+        var c = new PixelSurface(ThumbW, ThumbH);
         var accent = Rgba.FromPacked(ScarfColour(hero));
         UiKitGenerator.RoundedRect(c, 0, 0, ThumbW, ThumbH, 6, Rgba.Hex("#0e0c16"), Rgba.Lerp(Rgba.Hex("#2a2638"), accent, 0.35f));
         c.FillCircle(ThumbW / 2f, ThumbH * 0.55f, 20, accent.WithAlpha(0.18f), soft: true);
         return c;
     }
 
-    static Canvas ThumbImage(PixelGrid hero)
+    static PixelSurface ThumbImage(PixelGrid hero)
     {
         // The hero at twice size, standing on the frame's lower edge.
-        var c = new Canvas(ThumbW, ThumbH);
+        var c = new PixelSurface(ThumbW, ThumbH);
         c.Stamp(hero, (ThumbW - hero.Width * 2) / 2, ThumbH - hero.Height * 2 - 2, 2);
         return c;
     }

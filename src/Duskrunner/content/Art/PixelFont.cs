@@ -25,7 +25,7 @@ public sealed class PixelFont
     public int Measure(string text, int scale = 1) => Math.Max(0, text.Length * Advance - 1) * scale;
 
     /// <summary>Draws text with its top-left at (x, y); letters are shown in capitals.</summary>
-    public void Draw(Canvas c, string text, int x, int y, Rgba colour, int scale = 1, int scaleY = 0)
+    public void Draw(PixelSurface c, string text, int x, int y, Rgba colour, int scale = 1, int scaleY = 0)
     {
         if (scaleY <= 0) scaleY = scale;
         foreach (var ch in text)

@@ -3,7 +3,7 @@ namespace Duskrunner.Content;
 /// <summary>Silhouette shapes the backdrop generators scatter: trees, rocks, ruins.</summary>
 public static class Shapes
 {
-    public static void Pine(Canvas c, float x, float baseY, float h, Rgba col, Rgba? snow = null)
+    public static void Pine(PixelSurface c, float x, float baseY, float h, Rgba col, Rgba? snow = null)
     {
         float w = h * 0.42f;
         int tiers = Math.Max(2, (int)(h / 9));
@@ -19,7 +19,7 @@ public static class Shapes
         c.FillRect((int)(x - Math.Max(1, h / 30)), (int)(baseY - h * 0.2f), (int)Math.Max(2, h / 15), (int)(h * 0.2f) + 1, col);
     }
 
-    public static void Broadleaf(Canvas c, float x, float baseY, float h, Rgba col, ref Rng rng)
+    public static void Broadleaf(PixelSurface c, float x, float baseY, float h, Rgba col, ref Rng rng)
     {
         float trunkW = Math.Max(2, h / 12);
         c.FillRect((int)(x - trunkW / 2), (int)(baseY - h * 0.55f), (int)trunkW, (int)(h * 0.55f) + 1, col);
@@ -31,19 +31,19 @@ public static class Shapes
         c.FillCircle(x, baseY - h * 0.8f, h * 0.22f, col);
     }
 
-    public static void Stalactite(Canvas c, float x, float topY, float len, float w, Rgba col)
+    public static void Stalactite(PixelSurface c, float x, float topY, float len, float w, Rgba col)
     {
         var tri = new (float, float)[] { (x - w, topY), (x + w, topY), (x + w * 0.1f, topY + len) };
         c.FillPolygon(tri, col);
     }
 
-    public static void Stalagmite(Canvas c, float x, float baseY, float len, float w, Rgba col)
+    public static void Stalagmite(PixelSurface c, float x, float baseY, float len, float w, Rgba col)
     {
         var tri = new (float, float)[] { (x - w, baseY), (x + w, baseY), (x - w * 0.1f, baseY - len) };
         c.FillPolygon(tri, col);
     }
 
-    public static void Tower(Canvas c, float x, float baseY, float h, float w, Rgba col, Rgba window, ref Rng rng)
+    public static void Tower(PixelSurface c, float x, float baseY, float h, float w, Rgba col, Rgba window, ref Rng rng)
     {
         c.FillRect((int)(x - w / 2), (int)(baseY - h), (int)w, (int)h + 1, col);
         // Crenellations or a spire.

@@ -55,9 +55,9 @@ public static class TileArtGenerator
         return drop;
     }
 
-    static Canvas Ground(WorldStyle s, Ends ends, int variant)
+    static PixelSurface Ground(WorldStyle s, Ends ends, int variant)
     {
-        var c = new Canvas(BlockW, GroundH);
+        var c = new PixelSurface(BlockW, GroundH);
         var n = new Noise((uint)s.seed);
         var detail = new Noise((uint)(s.seed * 31 + variant));
         var body = s.C(s.groundBody);
@@ -103,7 +103,7 @@ public static class TileArtGenerator
         return c;
     }
 
-    static void Decorate(Canvas c, WorldStyle s, Noise detail, int variant, Ends ends)
+    static void Decorate(PixelSurface c, WorldStyle s, Noise detail, int variant, Ends ends)
     {
         var rng = new Rng((ulong)(s.seed * 977 + variant));
         var speck = s.C(s.speck);
@@ -162,13 +162,13 @@ public static class TileArtGenerator
         _ = ends;
     }
 
-    static int FirstOpaque(Canvas c, int x)
+    static int FirstOpaque(PixelSurface c, int x)
     {
         for (int y = 0; y < c.Height; y++) if (c.AlphaAt(x, y) > 0.5f) return y;
         return c.Height;
     }
 
-    static void Icicles(Canvas c, WorldStyle s, Ends ends)
+    static void Icicles(PixelSurface c, WorldStyle s, Ends ends)
     {
         var ice = s.C(s.groundLight).WithAlpha(0.85f);
         var rng = new Rng((ulong)s.seed);
@@ -185,10 +185,10 @@ public static class TileArtGenerator
         }
     }
 
-    static Canvas Island(WorldStyle s)
+    static PixelSurface Island(WorldStyle s)
     {
         const int W = 64, H = 64;
-        var c = new Canvas(W, H);
+        var c = new PixelSurface(W, H);
         var n = new Noise((uint)s.seed + 5);
         var body = s.C(s.groundBody);
         var deep = s.C(s.groundDeep);
@@ -227,7 +227,7 @@ public static class TileArtGenerator
         return c;
     }
 
-    static int FirstTransparentBelow(Canvas c, int x)
+    static int FirstTransparentBelow(PixelSurface c, int x)
     {
         int y = 0;
         while (y < c.Height && c.AlphaAt(x, y) < 0.5f) y++;
@@ -235,9 +235,9 @@ public static class TileArtGenerator
         return y;
     }
 
-    static Canvas Wall(WorldStyle s, Ends ends, int variant)
+    static PixelSurface Wall(WorldStyle s, Ends ends, int variant)
     {
-        var c = new Canvas(BlockW, WallH);
+        var c = new PixelSurface(BlockW, WallH);
         var n = new Noise((uint)s.seed + 11);
         var body = Rgba.Lerp(s.C(s.groundBody), s.C(s.groundDeep), WallTopShade);
         var deep = s.C(s.groundDeep);

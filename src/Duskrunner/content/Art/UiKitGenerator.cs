@@ -24,7 +24,7 @@ public static class UiKitGenerator
         art.Add("ui_panel_dark", Panel(24, Rgba.Hex("#050408f0"), Rgba.Hex("#221e30"), Frame, ornaments: false), Centre, 20, new Vector4(6, 6, 6, 6));
         art.Add("ui_button_wide", Wide(Ember, EmberDark), Centre, 20, new Vector4(8, 8, 8, 8));
         art.Add("ui_button_wide_pressed", Wide(Rgba.Lerp(Ember, EmberDark, 0.5f), EmberDark.Scale(0.6f)), Centre, 20, new Vector4(8, 8, 8, 8));
-        var backdrop = new Canvas(8, 8); backdrop.Fill(Rgba.Hex("#000000b0"));
+        var backdrop = new PixelSurface(8, 8); backdrop.Fill(Rgba.Hex("#000000b0"));
         art.Add("ui_backdrop", backdrop, Centre);
 
         MapPieces(art, font);
@@ -40,7 +40,7 @@ public static class UiKitGenerator
     }
 
     /// <summary>A filled rounded rectangle with a one-pixel frame.</summary>
-    public static void RoundedRect(Canvas c, int x0, int y0, int w, int h, int r, Rgba fill, Rgba frame)
+    public static void RoundedRect(PixelSurface c, int x0, int y0, int w, int h, int r, Rgba fill, Rgba frame)
     {
         for (int y = y0; y < y0 + h; y++)
             for (int x = x0; x < x0 + w; x++)
@@ -52,9 +52,9 @@ public static class UiKitGenerator
             }
     }
 
-    static Canvas Button(PixelGrid icon, int size, bool warm)
+    static PixelSurface Button(PixelGrid icon, int size, bool warm)
     {
-        var c = new Canvas(size, size);
+        var c = new PixelSurface(size, size);
         float r = size / 2f;
         var face = warm ? Rgba.Hex("#5a2a14") : Rgba.Hex("#1c1828");
         var faceLight = warm ? Rgba.Hex("#a85a1e") : Rgba.Hex("#3a3450");
@@ -78,33 +78,33 @@ public static class UiKitGenerator
         return c;
     }
 
-    static Canvas Icon(PixelGrid icon)
+    static PixelSurface Icon(PixelGrid icon)
     {
-        var c = new Canvas(icon.Width + 2, icon.Height + 2);
+        var c = new PixelSurface(icon.Width + 2, icon.Height + 2);
         c.Stamp(icon, 1, 2, 1, new Rgba(0, 0, 0, 0.6f));
         c.Stamp(icon, 1, 1);
         return c;
     }
 
-    static Canvas Title(PixelFont font)
+    static PixelSurface Title(PixelFont font)
     {
         const string Text = "DUSKRUNNER";
         const int Sx = 3, Sy = 5, Depth = 3, Margin = 10;
         int textH = PixelFont.GlyphH * Sy;
         int w = font.Measure(Text, Sx) + Margin * 2, h = textH + Depth + Margin * 2;
-        var letters = new Canvas(w, h);
+        var letters = new PixelSurface(w, h);
         font.Draw(letters, Text, Margin, Margin, Rgba.Hex("#ffffff"), Sx, Sy);
 
-        var c = new Canvas(w, h);
+        var c = new PixelSurface(w, h);
         // Ember glow behind the word.
         for (int y = 0; y < h; y += 2)
             for (int x = 0; x < w; x += 2)
                 if (letters.AlphaAt(x, y) > 0) c.FillCircle(x + 1, y + 1, 7, Rgba.Hex("#ff6a10").WithAlpha(0.025f), soft: true);
         // Extruded depth below the letters, then a dark outline around both.
-        var solid = new Canvas(w, h);
+        var solid = new PixelSurface(w, h);
         for (int d = Depth; d >= 1; d--) solid.Stamp(letters, 0, d);
         solid.Stamp(letters, 0, 0);
-        var outlined = new Canvas(w, h);
+        var outlined = new PixelSurface(w, h);
         outlined.Stamp(solid, 0, 0);
         outlined.Outline(Rgba.Hex("#140604"));
         for (int y = 0; y < h; y++)
@@ -127,9 +127,9 @@ public static class UiKitGenerator
         return c;
     }
 
-    static Canvas Panel(int size, Rgba fill, Rgba frame, Rgba light, bool ornaments)
+    static PixelSurface Panel(int size, Rgba fill, Rgba frame, Rgba light, bool ornaments)
     {
-        var c = new Canvas(size, size);
+        var c = new PixelSurface(size, size);
         RoundedRect(c, 0, 0, size, size, ornaments ? 6 : 4, fill, frame);
         for (int x = 5; x < size - 5; x++) c.Blend(x, 1, light, 0.7f);
         if (ornaments)
@@ -140,9 +140,9 @@ public static class UiKitGenerator
         return c;
     }
 
-    static Canvas Wide(Rgba top, Rgba bottom)
+    static PixelSurface Wide(Rgba top, Rgba bottom)
     {
-        var c = new Canvas(64, 24);
+        var c = new PixelSurface(64, 24);
         RoundedRect(c, 0, 0, 64, 24, 6, top, Night);
         for (int y = 1; y < 23; y++)
             for (int x = 1; x < 63; x++)
@@ -151,17 +151,17 @@ public static class UiKitGenerator
         return c;
     }
 
-    static Canvas Bar(int w, int h, Rgba fill, Rgba frame)
+    static PixelSurface Bar(int w, int h, Rgba fill, Rgba frame)
     {
-        var c = new Canvas(w, h);
+        var c = new PixelSurface(w, h);
         RoundedRect(c, 0, 0, w, h, h / 2, fill, frame);
         for (int x = h / 2; x < w - h / 2; x++) c.Blend(x, 1, Rgba.Hex("#ffffff"), 0.25f);
         return c;
     }
 
-    static Canvas Toggle(bool on)
+    static PixelSurface Toggle(bool on)
     {
-        var c = new Canvas(34, 18);
+        var c = new PixelSurface(34, 18);
         RoundedRect(c, 0, 0, 34, 18, 9, on ? Rgba.Hex("#7a3a12") : Rgba.Hex("#14121c"), on ? Ember : Frame);
         float kx = on ? 25 : 9;
         c.FillCircle(kx, 9, 6.5f, on ? Ember : FrameLight);
@@ -169,9 +169,9 @@ public static class UiKitGenerator
         return c;
     }
 
-    static Canvas Marker()
+    static PixelSurface Marker()
     {
-        var c = new Canvas(16, 10);
+        var c = new PixelSurface(16, 10);
         var tri = new (float, float)[] { (1, 1), (15, 1), (8, 9) };
         c.FillPolygon(tri, Ember);
         c.Outline(Night);
@@ -181,7 +181,7 @@ public static class UiKitGenerator
     static void MapPieces(ArtCatalog art, PixelFont font)
     {
         var n = new Noise(7);
-        var bg = new Canvas(320, 180);
+        var bg = new PixelSurface(320, 180);
         for (int y = 0; y < 180; y++)
             for (int x = 0; x < 320; x++)
             {
@@ -190,15 +190,15 @@ public static class UiKitGenerator
             }
         art.Add("ui_map_bg", bg, Centre, 10);
 
-        var mid = new Canvas(320, 180);
+        var mid = new PixelSurface(320, 180);
         var hill = Rgba.Hex("#17142280");
         mid.Skyline(x => 120 - 30 * n.Fractal(x / 60f, 3, 3), hill);
         var rng = new Rng(9);
         for (int i = 0; i < 40; i++) Shapes.Pine(mid, rng.Range(0, 320), rng.Range(110f, 170f), rng.Range(8f, 16f), Rgba.Hex("#100e18c0"));
         art.Add("ui_map_mid", mid, Centre, 10);
 
-        var path = new Canvas(300, 12);
-        var lit = new Canvas(300, 12);
+        var path = new PixelSurface(300, 12);
+        var lit = new PixelSurface(300, 12);
         for (int x = 0; x < 300; x++)
         {
             float y = 6 + MathF.Sin(x / 300f * MathF.PI * 3) * 3;
@@ -213,7 +213,7 @@ public static class UiKitGenerator
         art.Add("ui_map_bonfire_off", MapBonfire(false), Centre);
         art.Add("ui_map_bonfire_on", MapBonfire(true), Centre);
 
-        var marker = new Canvas(14, 20);
+        var marker = new PixelSurface(14, 20);
         marker.FillCircle(7, 7, 6, Ember);
         var tip = new (float, float)[] { (2, 9), (12, 9), (7, 19) };
         marker.FillPolygon(tip, Ember);
@@ -224,16 +224,16 @@ public static class UiKitGenerator
         string[] numerals = { "I", "II", "III" };
         for (int t = 0; t < 3; t++)
         {
-            var tab = new Canvas(32, 16);
+            var tab = new PixelSurface(32, 16);
             RoundedRect(tab, 0, 0, 32, 16, 4, Rgba.Hex("#1c1828"), Ember.Scale(0.8f));
             font.Draw(tab, numerals[t], 16 - font.Measure(numerals[t]) / 2, 5, Ink);
             art.Add($"ui_map_plane_tab_{t}", tab, Centre);
         }
     }
 
-    static Canvas MapBonfire(bool on)
+    static PixelSurface MapBonfire(bool on)
     {
-        var c = new Canvas(16, 16);
+        var c = new PixelSurface(16, 16);
         c.Line(3, 14, 13, 11, 2, Rgba.Hex("#4a2c1a"));
         c.Line(3, 11, 13, 14, 2, Rgba.Hex("#3a2214"));
         if (on)
@@ -253,7 +253,7 @@ public static class UiKitGenerator
         art.Add("ui_minimap_fill", Bar(160, 8, Ember, EmberDark), Centre, 20, new Vector4(4, 4, 4, 4));
         foreach (var on in new[] { false, true })
         {
-            var c = new Canvas(9, 9);
+            var c = new PixelSurface(9, 9);
             for (int y = 0; y < 9; y++)
                 for (int x = 0; x < 9; x++)
                 {
@@ -272,14 +272,14 @@ public static class UiKitGenerator
         art.Add("ui_daily_row_past", Row(Rgba.Hex("#14121c"), Rgba.Hex("#2a2636"), 0.3f), Centre, 20, border);
         art.Add("ui_daily_row_current", Row(Rgba.Hex("#3a1c10"), Ember, 1f), Centre, 20, border);
         art.Add("ui_daily_row_future", Row(Rgba.Hex("#0c0a12"), Frame, 0f), Centre, 20, border);
-        var check = new Canvas(13, 13);
+        var check = new PixelSurface(13, 13);
         check.Stamp(source.Grid("icon_check"), 0, 0);
         art.Add("ui_daily_check", check, Centre);
     }
 
-    static Canvas Row(Rgba fill, Rgba frame, float glow)
+    static PixelSurface Row(Rgba fill, Rgba frame, float glow)
     {
-        var c = new Canvas(96, 24);
+        var c = new PixelSurface(96, 24);
         RoundedRect(c, 0, 0, 96, 24, 6, fill, frame);
         if (glow > 0) for (int x = 6; x < 90; x++) c.Blend(x, 1, frame, 0.5f * glow);
         return c;

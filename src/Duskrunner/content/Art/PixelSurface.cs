@@ -4,11 +4,11 @@ namespace Duskrunner.Content;
 /// A picture the generators paint on, y counted from the top. Everything composites "over" with straight
 /// alpha and snaps to whole pixels, so generated art sits on the same grid as the hand-made sprites.
 /// </summary>
-public sealed class Canvas
+public sealed class PixelSurface
 {
     readonly float[] px; // r, g, b, a per pixel
 
-    public Canvas(int width, int height)
+    public PixelSurface(int width, int height)
     {
         Width = width;
         Height = height;
@@ -186,7 +186,7 @@ public sealed class Canvas
             }
     }
 
-    public void Stamp(Canvas c, int x, int y)
+    public void Stamp(PixelSurface c, int x, int y)
     {
         for (int sy = 0; sy < c.Height; sy++) for (int sx = 0; sx < c.Width; sx++) { var p = c.Get(sx, sy); if (p.A > 0) Blend(x + sx, y + sy, p); }
     }
