@@ -45,7 +45,7 @@ public sealed class HeroWorld : IDisposable
     public Rigidbody2D body => rig.body;
     public Transform camera => rig.camera.transform;
     /// <summary>The height of the body's lowest point.</summary>
-    public float FeetY => player.transform.position.Y - 0.7f;
+    public float FeetY => player.transform.position.Y - HeroBuilder.StandingHeight;
 
     /// <summary>A floor block with its top at <paramref name="top"/>, registered as shown floor.</summary>
     public HeroWorld Ground(float fromX, float toX, float top = 0f, float height = 1.6f)
@@ -58,7 +58,7 @@ public sealed class HeroWorld : IDisposable
     /// <summary>The hero standing at x on a floor whose top is at <paramref name="floorTop"/>; settled, in the menu.</summary>
     public HeroWorld Hero(float x, float floorTop = 0f)
     {
-        rig = HeroBuilder.Build(new Vector3(x, floorTop + 0.7f, 0));
+        rig = HeroBuilder.Build(new Vector3(x, floorTop + HeroBuilder.StandingHeight, 0));
         GameServices.Current.Hero = rig.player;
         GameManager.gameState = GameManager.GameState.Menu;
         host.Frames(20);

@@ -1,6 +1,7 @@
 using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
+using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
 
@@ -81,7 +82,7 @@ public sealed class CheckpointTests : IDisposable
         Assert.Null(end.bonfire);
 
         GameManager.gameState = GameManager.GameState.DeathAnimation;
-        level.player.transform.position = new System.Numerics.Vector3(21, 0.7f, 0);
+        level.player.transform.position = new System.Numerics.Vector3(21, HeroBuilder.StandingHeight, 0);
         level.Frames(3);
         Assert.Single(level.hits);
         Assert.False(start.isOn);
@@ -165,7 +166,7 @@ public sealed class CheckpointTests : IDisposable
         Assert.Same(first, Assert.Single(level.revivePoints));
 
         GameManager.gameState = GameManager.GameState.DeathAnimation;
-        level.player.transform.position = new System.Numerics.Vector3(20, 0.7f, 0);
+        level.player.transform.position = new System.Numerics.Vector3(20, HeroBuilder.StandingHeight, 0);
         level.Frames(3);
         Assert.Single(level.revivePoints);
     }

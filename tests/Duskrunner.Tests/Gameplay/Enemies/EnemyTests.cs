@@ -1,6 +1,7 @@
 using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
+using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
 
@@ -150,7 +151,7 @@ public sealed class EnemyTests : IDisposable
 
         // The level reset as the game manager does it: enemies asleep, the hero back at the start.
         Enemy.ResetAllEnemies();
-        level.player.transform.position = new System.Numerics.Vector3(0, 0.7f, 0);
+        level.player.transform.position = new System.Numerics.Vector3(0, HeroBuilder.StandingHeight, 0);
         GameManager.gameState = GameManager.GameState.Menu;
         level.player.SetGravity(true);
         level.player.SetIdle();

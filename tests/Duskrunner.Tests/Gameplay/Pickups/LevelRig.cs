@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskrunner.Audio;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
+using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
 
@@ -113,7 +114,7 @@ public sealed class LevelRig : IDisposable
     /// <summary>Puts the hero somewhere else at once, standing, as a restart does.</summary>
     public LevelRig Teleport(float x)
     {
-        player.transform.position = new Vector3(x, 0.7f, 0);
+        player.transform.position = new Vector3(x, HeroBuilder.StandingHeight, 0);
         return Frames(2);
     }
 
