@@ -30,6 +30,16 @@ internal sealed class FrameStats
         gen2End = GC.CollectionCount(2);
     }
 
+    public double Median
+    {
+        get
+        {
+            var sorted = millis[..count];
+            Array.Sort(sorted);
+            return sorted[count / 2];
+        }
+    }
+
     public void Print(string label, double budgetMs = 1000.0 / 60)
     {
         var sorted = millis[..count];

@@ -3,6 +3,7 @@ using Engine.Benchmarks;
 var suites = new Dictionary<string, Action<string[]>>
 {
     ["physics"] = PhysicsBenchmark.Run,
+    ["drawlist"] = DrawListBenchmark.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var run))

@@ -48,6 +48,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     bool clipping;
     Rect clipRect;
 
+    // What the open batch was last given, so a run of quads sets texture and colour only on a change.
+    // Anything that may draw the batch (shader, target, clip, raylib's own drawing) forgets them.
+    uint batchTexture;
+    uint batchColor;
+    bool batchColorKnown;
+
     public RaylibGraphics(int width, int height, RaylibFont font, Action<string>? warn = null)
     {
         this.font = font;
@@ -106,6 +112,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void Draw(DrawList frame)
     {
+        ForgetBatch();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var passes = frame.Passes;
@@ -150,6 +157,39 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        ForgetBatch();
+    }
+
+    void ForgetBatch()
+    {
+        batchTexture = 0;
+        batchColorKnown = false;
+    }
+
+    /// <summary>
+    /// One quad into the batch: (u0, v0) at a, (u1, v0) at b, (u1, v1) at c, (u0, v1) at d. Every
+    /// quad is drawn as quads, so the mode never changes and needs no begin or end.
+    /// </summary>
+    void AddQuad(uint textureId, uint rgba, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1)
+    {
+        // Drawing a full batch keeps its texture for the next one.
+        Rlgl.CheckRenderBatchLimit(4);
+        if (textureId != batchTexture)
+        {
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            batchTexture = textureId;
+        }
+        if (!batchColorKnown || rgba != batchColor)
+        {
+            Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
+            batchColor = rgba;
+            batchColorKnown = true;
+        }
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(d.X, d.Y);
     }
 
     void DrawCamera(CameraPass pass)
@@ -192,6 +232,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void BeginTarget(RenderTexture? target)
     {
+        ForgetBatch();
         if (target is null && !intoPicture)
         {
             BeginWindow();
@@ -241,6 +282,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         BindMaterial(null);
         SetClip(false, default);
+        ForgetBatch();
         if (!inWindow)
         {
             RL.EndTextureMode();
@@ -275,6 +317,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             {
                 // Extra samplers only last for the batch they were bound in: whatever comes next binds afresh.
                 Rlgl.DrawRenderBatchActive();
+                ForgetBatch();
                 mustRebind = true;
             }
         }
@@ -324,15 +367,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             }
         }
 
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Color4(TintOf(in c));
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p00.X, p00.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p10.X, p10.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p11.X, p11.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p01.X, p01.Y);
-        Rlgl.End();
+        AddQuad(textureId, Pack(TintOf(in c)), p00, p10, p11, p01, u0, v0, u1, v1);
     }
 
     void DrawText(in DrawCommand c)
@@ -354,7 +389,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var lines = layout.Lines;
         float top = TextLayout.BlockTop(c.alignment, boxHeight, lines.Count, size);
         uint textureId = atlas.TextureId;
-        var tint = TintOf(in c);
+        uint tint = Pack(TintOf(in c));
 
         for (int li = 0; li < lines.Count; li++)
         {
@@ -376,15 +411,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                     float tu0 = rec.X / atlasW, tu1 = (rec.X + rec.Width) / atlasW;
                     float tvTop = rec.Y / atlasH, tvBottom = (rec.Y + rec.Height) / atlasH;
 
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(textureId);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Color4(tint);
-                    Rlgl.TexCoord2f(tu0, tvBottom); Rlgl.Vertex2f(a.X, a.Y);
-                    Rlgl.TexCoord2f(tu1, tvBottom); Rlgl.Vertex2f(b.X, b.Y);
-                    Rlgl.TexCoord2f(tu1, tvTop); Rlgl.Vertex2f(e.X, e.Y);
-                    Rlgl.TexCoord2f(tu0, tvTop); Rlgl.Vertex2f(d.X, d.Y);
-                    Rlgl.End();
+                    AddQuad(textureId, tint, a, b, e, d, tu0, tvBottom, tu1, tvTop);
                 }
                 x += font.Advance(ch) * penScale;
             }
@@ -398,8 +425,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     Engine.Color TintOf(in DrawCommand c) =>
         boundProgram is null && c.material is { } m && m.Colors.TryGetValue("_Color", out var tint) ? c.color * tint : c.color;
 
-    static void Color4(Engine.Color c) =>
-        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static uint Pack(Engine.Color c) =>
+        ToByte(c.r) | (uint)ToByte(c.g) << 8 | (uint)ToByte(c.b) << 16 | (uint)ToByte(c.a) << 24;
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
     static RlColor ToRl(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -408,6 +435,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (enabled == clipping && (!enabled || clip == clipRect)) return;
         Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
         clipping = enabled;
         clipRect = clip;
         if (!enabled) { Rlgl.DisableScissorTest(); return; }
@@ -423,6 +451,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (!mustRebind && ReferenceEquals(material, boundMaterial) && (material is null || material.version == boundMaterialVersion)) return;
         mustRebind = false;
+        ForgetBatch();
         var program = material is null ? null : Resolve(material.shader);
         boundMaterial = material;
         boundMaterialVersion = material?.version ?? 0;

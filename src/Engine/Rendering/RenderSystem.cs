@@ -13,9 +13,10 @@ internal sealed class RenderSystem
     readonly SlotList<ParticleSystem> particleSystems = new(static p => ref p.particleSlot);
     int cameraSerial;
 
-    // Per camera pass: the commands of visible renderers, and one sort entry per renderer.
-    readonly List<DrawCommand> scratch = new();
-    DrawEntry[] entries = new DrawEntry[256];
+    // Every registered renderer in drawing order, sorted again only when a renderer came, went or
+    // changed its sort key (layer, order in layer, depth).
+    readonly List<Renderer> drawOrder = new();
+    bool orderChanged;
     Camera[] cameraOrder = new Camera[4];
 
     /// <summary>The frame of the last draw list built (-1 before the first).</summary>
@@ -27,6 +28,7 @@ internal sealed class RenderSystem
         if (r.registrySlot >= 0) return;
         r.registrySlot = renderers.Count;
         renderers.Add(r);
+        orderChanged = true;
     }
 
     public void Unregister(Renderer r)
@@ -38,6 +40,7 @@ internal sealed class RenderSystem
         last.registrySlot = slot;
         renderers.RemoveAt(renderers.Count - 1);
         r.registrySlot = -1;
+        orderChanged = true;
     }
 
     public void Register(Camera c)
@@ -84,6 +87,7 @@ internal sealed class RenderSystem
     {
         int frame = list.FrameCount;
         LastBuiltFrame = frame;
+        PrepareAll(frame);
         int camCount = SortCameras();
         for (int c = 0; c < camCount; c++)
         {
@@ -91,6 +95,18 @@ internal sealed class RenderSystem
             cameraOrder[c] = null!;
             BuildCamera(cam, list, frame);
         }
+    }
+
+    /// <summary>Boxes and sort keys of this frame; the drawing order is sorted again if a key moved.</summary>
+    void PrepareAll(int frame)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Prepare(frame)) orderChanged = true;
+        if (!orderChanged) return;
+        orderChanged = false;
+        drawOrder.Clear();
+        drawOrder.AddRange(renderers);
+        drawOrder.Sort(DrawOrder.Compare);
     }
 
     // Cameras by depth; equal depths keep the order they were enabled in.
@@ -125,40 +141,16 @@ internal sealed class RenderSystem
         pass.background = cam.backgroundColor;
         pass.clear = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
 
-        scratch.Clear();
-        int used = 0;
+        var commands = pass.commands;
         int mask = cam.cullingMask;
         float vx0 = view.xMin, vy0 = view.yMin, vx1 = view.xMax, vy1 = view.yMax;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < drawOrder.Count; i++)
         {
-            var r = renderers[i];
-            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            if (!r.Prepare(frame)) continue;
+            var r = drawOrder[i];
+            if (!r.preparedResult || (mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r.boxMax.X < vx0 || r.boxMin.X > vx1 || r.boxMax.Y < vy0 || r.boxMin.Y > vy1) continue;
-
             r.MarkVisible(frame);
-            int start = scratch.Count;
-            r.Emit(scratch);
-            if (scratch.Count == start) continue;
-            if (used == entries.Length) Array.Resize(ref entries, used * 2);
-            entries[used++] = new DrawEntry
-            {
-                layer = SortingLayer.GetLayerValueFromID(r.sortingLayerID),
-                order = r.sortingOrder,
-                depth = r.depth,
-                serial = r.GetInstanceID(),
-                start = start,
-                count = scratch.Count - start,
-            };
-        }
-
-        entries.AsSpan(0, used).Sort(DrawEntryOrder.Compare);
-        var commands = pass.commands;
-        if (commands.Capacity < scratch.Count) commands.Capacity = scratch.Count;
-        for (int e = 0; e < used; e++)
-        {
-            ref readonly var entry = ref entries[e];
-            for (int k = 0; k < entry.count; k++) commands.Add(scratch[entry.start + k]);
+            r.Emit(commands);
         }
 
         if (post is not null)
@@ -170,21 +162,15 @@ internal sealed class RenderSystem
         }
     }
 
-    struct DrawEntry
-    {
-        public int layer, order, serial, start, count;
-        public float depth;
-    }
-
-    static class DrawEntryOrder
+    static class DrawOrder
     {
         // Cached once: sorting with it allocates nothing.
-        public static readonly Comparison<DrawEntry> Compare = (a, b) =>
+        public static readonly Comparison<Renderer> Compare = (a, b) =>
         {
-            if (a.layer != b.layer) return a.layer < b.layer ? -1 : 1;
-            if (a.order != b.order) return a.order < b.order ? -1 : 1;
+            if (a.sortLayer != b.sortLayer) return a.sortLayer < b.sortLayer ? -1 : 1;
+            if (a.sortOrder != b.sortOrder) return a.sortOrder < b.sortOrder ? -1 : 1;
             if (a.depth != b.depth) return a.depth > b.depth ? -1 : 1; // farther first
-            return a.serial.CompareTo(b.serial);
+            return a.GetInstanceID().CompareTo(b.GetInstanceID());
         };
     }
 }

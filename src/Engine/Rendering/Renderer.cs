@@ -20,11 +20,12 @@ public abstract class Renderer : Behaviour
     [NonSerialized] internal int registrySlot = -1;
     [NonSerialized] int lastVisibleFrame = -1;
     [NonSerialized] int preparedFrame = -1;
-    [NonSerialized] bool preparedResult;
+    [NonSerialized] internal bool preparedResult;
 
-    // World box and depth of this frame, filled by Prepare.
+    // World box and sort key of this frame, filled by Prepare.
     [NonSerialized] internal Vector2 boxMin, boxMax;
-    [NonSerialized] internal float depth;
+    [NonSerialized] internal float depth = float.NaN;
+    [NonSerialized] internal int sortLayer, sortOrder;
 
     public int sortingLayerID
     {
@@ -82,14 +83,22 @@ public abstract class Renderer : Behaviour
     internal override void EngineEnable() => Runtime.Current.Render.Register(this);
     internal override void EngineDisable() => Runtime.Current.Render.Unregister(this);
 
-    /// <summary>Once per frame: world box and depth for culling and sorting; false when there is nothing to draw.</summary>
+    /// <summary>
+    /// Once per frame: world box (preparedResult: false when there is nothing to draw) and sort key.
+    /// Answers whether the sort key differs from the last frame's.
+    /// </summary>
     internal bool Prepare(int frame)
     {
-        if (preparedFrame == frame) return preparedResult;
+        if (preparedFrame == frame) return false;
         preparedFrame = frame;
         preparedResult = ComputeBox(out boxMin, out boxMax);
-        depth = transform.LocalToWorld.M43;
-        return preparedResult;
+        float z = transform.LocalToWorld.M43;
+        int layer = SortingLayer.GetLayerValueFromID(sortingLayerIDValue);
+        if (z == depth && layer == sortLayer && sortingOrder == sortOrder) return false;
+        depth = z;
+        sortLayer = layer;
+        sortOrder = sortingOrder;
+        return true;
     }
 
     internal void MarkVisible(int frame) => lastVisibleFrame = frame;

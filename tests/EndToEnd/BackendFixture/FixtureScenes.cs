@@ -282,3 +282,26 @@ sealed class SoundScene(Engine.Hosting.IAudioBackend audio) : IFixtureScene
         Draw.Camera(list, new Color(0.1f, 0.1f, 0.1f));
     }
 }
+
+/// <summary>
+/// Many quads that fill almost nothing (a pixel or two each, two textures, some tinted), so that the
+/// frame's cost is the cost per quad: FIXTURE_PROFILE=1 prints it.
+/// </summary>
+sealed class QuadsScene : IFixtureScene
+{
+    public const int Count = 5000;
+    readonly Texture2D[] textures = { Draw.Quadrants(), Draw.Quadrants() };
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, new Color(0.05f, 0.05f, 0.1f));
+        float step = 2 * Draw.View.X / 100, size = 0.02f;
+        for (int i = 0; i < Count; i++)
+        {
+            var cmd = Draw.Quad(Draw.Box(-Draw.View.X + i % 100 * step, -Draw.View.Y + i / 100 * step, size, size),
+                i % 3 == 0 ? new Color(1, 0.5f, 0.5f, 1) : Color.white, textures[i / 50 % 2]);
+            cmd.source = new Rect(0, 0, 2, 2);
+            camera.commands.Add(cmd);
+        }
+    }
+}

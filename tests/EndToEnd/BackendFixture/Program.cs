@@ -63,6 +63,7 @@ var summary = window.Run(devices =>
         "picture" => new PictureScene(),
         "grayscale" => new GrayscaleScene(),
         "stress" => new StressScene(),
+        "quads" => new QuadsScene(),
         "input" => new InputScene(),
         "update" => new UpdateScene(),
         "materials" => new MaterialsScene(),
@@ -101,7 +102,8 @@ sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraph
         draw.Stop();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
-            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms, present allocated {allocated / 300} bytes per frame");
+            Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms " +
+                              $"({draw.Elapsed.TotalMilliseconds * 1000 / 300 / Math.Max(1, frame.CommandCount):0.000} µs per command), present allocated {allocated / 300} bytes per frame");
         if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); allocated = 0; }
     }
 }

@@ -65,6 +65,36 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void The_drawing_order_follows_order_depth_and_layer_changed_between_frames()
+    {
+        SortingLayer.Define("Default", "Front");
+        MakeCamera();
+        var a = Sprite(1, Vector3.Zero);
+        var b = Sprite(2, Vector3.Zero);
+        var c = Sprite(3, Vector3.Zero);
+        float[] Drawn()
+        {
+            host.Frame();
+            return DrawnIds(Assert.IsType<CameraPass>(Assert.Single(host.LastFrame.Passes)));
+        }
+
+        Assert.Equal(new float[] { 1, 2, 3 }, Drawn());
+        Assert.Equal(new float[] { 1, 2, 3 }, Drawn());
+        a.sortingOrder = 1;
+        Assert.Equal(new float[] { 2, 3, 1 }, Drawn());
+        c.transform.position = new Vector3(0, 0, 5); // farther
+        Assert.Equal(new float[] { 3, 2, 1 }, Drawn());
+        c.sortingLayerName = "Front";
+        Assert.Equal(new float[] { 2, 1, 3 }, Drawn());
+        var d = Sprite(4, Vector3.Zero, order: -1);
+        b.gameObject.SetActive(false);
+        Assert.Equal(new float[] { 4, 1, 3 }, Drawn());
+        b.gameObject.SetActive(true);
+        Assert.Equal(new float[] { 4, 2, 1, 3 }, Drawn());
+        GC.KeepAlive(d);
+    }
+
+    [Fact]
     public void Culling_follows_the_camera_and_the_culling_mask()
     {
         var cam = MakeCamera();
