@@ -60,6 +60,14 @@ public static class App
         using var network = options.PingUrl is null ? new PingServer(options.Offline ? PingAnswer.Error : PingAnswer.Bytes) : null;
         var launchSettings = new Dictionary<string, string> { [NetworkCheck.PingUrlSetting] = options.PingUrl ?? network!.PingUrl };
 
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        IReadOnlyList<ShaderSource> shaders;
+        try { shaders = Duskrunner.Content.GameShaders.Load(contentRoot); }
+        catch (Duskrunner.Content.ContentFormatException e)
+        {
+            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            return Failed;
+        }
         var window = new RaylibHost(new RaylibHostOptions
         {
             Fullscreen = options.Fullscreen,
@@ -87,7 +95,8 @@ public static class App
                     // The phone's services run as their development-editor versions on the desktop.
                     IsEditor = true,
                     MeasureText = devices.MeasureText,
-                    ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+                    ContentRoot = contentRoot,
+                    Shaders = shaders,
                     PersistentDataPath = options.DataDir,
                     Seed = options.Seed,
                     ResetAssemblies = new[] { typeof(GameScenes).Assembly },

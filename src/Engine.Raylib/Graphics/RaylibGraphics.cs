@@ -101,6 +101,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public float MeasureText(string text, float size) => layout.Measure(text, size);
 
+    public void Register(ShaderSource shader) => shaders.Register(shader);
+
+    /// <summary>Draw every quad whole: no bands, no plain fill around a program's lit area (to compare pictures).</summary>
+    public bool FillWhole { get; set; }
+
     public void Present(DrawList frame)
     {
         lastFrame = frame;
@@ -367,7 +372,110 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             }
         }
 
-        AddQuad(textureId, Pack(TintOf(in c)), p00, p10, p11, p01, u0, v0, u1, v1);
+        uint rgba = Pack(TintOf(in c));
+        var quad = new Quad(textureId, rgba, p00, p10, p11, p01, u0, v0, u1, v1);
+        // Filling fewer pixels: only where a mostly clear sprite has texels, or the program only where it is not plain.
+        bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
+        if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
+            DrawInBands(in quad, m, bands);
+        else if (splittable && boundProgram?.PlainOutside is { } plainOutside && c.material is { } material
+                 && material.Colors.TryGetValue("_Color", out var fill)
+                 && plainOutside(material, new Vector2(targetWidth, targetHeight)) is { } lit)
+            DrawAroundLit(in quad, lit, fill);
+        else
+            AddQuad(in quad);
+    }
+
+    readonly record struct Quad(uint TextureId, uint Rgba, Vector2 A, Vector2 B, Vector2 C, Vector2 D, float U0, float V0, float U1, float V1);
+
+    void AddQuad(in Quad q) => AddQuad(q.TextureId, q.Rgba, q.A, q.B, q.C, q.D, q.U0, q.V0, q.U1, q.V1);
+
+    float PixelX(float x) => targetX + (x - passLeft) * pixelsPerUnitX;
+    float PixelY(float y) => targetY + (y - passBottom) * pixelsPerUnitY;
+
+    /// <summary>The first pixel whose centre lies at or past <paramref name="p"/>: where a texel edge there starts filling.</summary>
+    static int Edge(float p) => (int)MathF.Ceiling(p - 0.5f);
+
+    /// <summary>
+    /// The whole quad under a scissor per run of each band: every pixel it fills is one it filled before
+    /// (same quad, same texel), and the pixels left out would have shown clear texels. Bands meet at the
+    /// same pixel row; runs, which clear cells keep apart, get a pixel to spare on either side.
+    /// </summary>
+    void DrawInBands(in Quad quad, Matrix3x2 m, SpriteBands bands)
+    {
+        float w = bands.Width, h = bands.Height;
+        float X(int texel) => PixelX(m.M31 + m.M11 * (texel / w));
+        float Y(int texel) => PixelY(m.M32 + m.M22 * (1 - texel / h));
+        if (MathF.Abs(X(SpriteBands.DefaultCell) - X(0)) < 4 || MathF.Abs(Y(SpriteBands.DefaultCell) - Y(0)) < 4)
+        {
+            AddQuad(in quad);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        Rlgl.EnableScissorTest();
+        foreach (var band in bands.Bands)
+        {
+            float ya = Y(band.Top), yb = Y(band.Bottom);
+            int y0 = Edge(Math.Min(ya, yb)), y1 = Edge(Math.Max(ya, yb));
+            if (band.Bottom == bands.Height) { if (yb < ya) y0--; else y1++; }
+            if (band.Top == 0) { if (ya < yb) y0--; else y1++; }
+            foreach (var (left, right) in band.Runs)
+            {
+                float xa = X(left), xb = X(right);
+                int x0 = Edge(Math.Min(xa, xb)) - 1, x1 = Edge(Math.Max(xa, xb)) + 1;
+                if (x1 <= x0 || y1 <= y0) continue;
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                AddQuad(in quad);
+                Rlgl.DrawRenderBatchActive();
+                ForgetBatch();
+            }
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// The bound program only over <paramref name="lit"/> (viewport units, grown by two pixels), the rest
+    /// of the quad filled plainly with <paramref name="fill"/>, which is what the program draws there.
+    /// </summary>
+    void DrawAroundLit(in Quad quad, Rect lit, Engine.Color fill)
+    {
+        float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
+        float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
+        int qx0 = (int)MathF.Floor(PixelX(ax)) - 1, qx1 = (int)MathF.Ceiling(PixelX(bx)) + 1;
+        int qy0 = (int)MathF.Floor(PixelY(ay)) - 1, qy1 = (int)MathF.Ceiling(PixelY(by)) + 1;
+        int hx0 = Math.Clamp(targetX + (int)MathF.Floor(lit.x * targetWidth) - 2, qx0, qx1);
+        int hx1 = Math.Clamp(targetX + (int)MathF.Ceiling(lit.xMax * targetWidth) + 2, hx0, qx1);
+        int hy0 = Math.Clamp(targetY + (int)MathF.Floor(lit.y * targetHeight) - 2, qy0, qy1);
+        int hy1 = Math.Clamp(targetY + (int)MathF.Ceiling(lit.yMax * targetHeight) + 2, hy0, qy1);
+
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        Rlgl.EnableScissorTest();
+        Scissored(in quad, hx0, hy0, hx1, hy1);
+
+        var plain = shaders.Plain;
+        RL.BeginShaderMode(plain.Shader);
+        RL.SetShaderValue(plain.Shader, plain.Location("_Color"), new Vector4(fill.r, fill.g, fill.b, fill.a), ShaderUniformDataType.Vec4);
+        Scissored(in quad, qx0, hy1, qx1, qy1);
+        Scissored(in quad, qx0, qy0, qx1, hy0);
+        Scissored(in quad, qx0, hy0, hx0, hy1);
+        Scissored(in quad, hx1, hy0, qx1, hy1);
+        RL.EndShaderMode();
+        Rlgl.DisableScissorTest();
+        // The material's program is bound again by the next command that asks for it.
+        boundProgram = null;
+        boundMaterial = null;
+        mustRebind = true;
+    }
+
+    void Scissored(in Quad quad, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        AddQuad(in quad);
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
     }
 
     void DrawText(in DrawCommand c)

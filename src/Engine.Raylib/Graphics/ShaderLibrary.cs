@@ -8,9 +8,11 @@ public sealed class ShaderProgram
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults)
+    internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults,
+        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null)
     {
         Name = name;
+        PlainOutside = plainOutside;
         Shader = shader;
         IsDefault = isDefault;
         if (defaults is not null)
@@ -22,6 +24,9 @@ public sealed class ShaderProgram
     public string Name { get; }
     public RlShader Shader { get; }
     public bool IsDefault { get; }
+
+    /// <summary>See <see cref="Engine.ShaderSource.PlainOutside"/>.</summary>
+    public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? PlainOutside { get; }
     internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
     internal int TargetSizeLocation { get; }
     internal int TargetOriginLocation { get; }
@@ -44,15 +49,41 @@ public sealed unsafe class ShaderLibrary : IDisposable
         programs[name] = new ShaderProgram(name, new RlShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() }, true, null);
 
     /// <summary>Compiles a GLSL 330 fragment shader (raylib's default vertex shader feeds it).</summary>
-    public ShaderProgram Register(string name, string fragmentSource, IReadOnlyDictionary<string, float>? defaults = null)
+    public ShaderProgram Register(string name, string fragmentSource, IReadOnlyDictionary<string, float>? defaults = null) =>
+        Register(new Engine.ShaderSource(name, fragmentSource, defaults));
+
+    public ShaderProgram Register(Engine.ShaderSource source)
+    {
+        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside);
+        if (programs.Remove(source.Name, out var old) && !old.IsDefault) RL.UnloadShader(old.Shader);
+        programs[source.Name] = program;
+        return program;
+    }
+
+    static RlShader Compile(string name, string fragmentSource)
     {
         var shader = RL.LoadShaderFromMemory(null, fragmentSource);
         if (!RL.IsShaderValid(shader) || shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"Shader '{name}' did not compile (see the log above)");
-        var program = new ShaderProgram(name, shader, false, defaults);
-        programs[name] = program;
-        return program;
+        return shader;
     }
+
+    /// <summary>A plain fill of the uniform "_Color" times the vertex colour.</summary>
+    public ShaderProgram Plain => plain ??= new ShaderProgram("plain fill", Compile("plain fill", PlainSource), false, null);
+    ShaderProgram? plain;
+
+    const string PlainSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = _Color * fragColor;
+        }
+        """;
 
     public ShaderProgram? Find(string name) => programs.TryGetValue(name, out var p) ? p : null;
 
@@ -61,5 +92,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
         foreach (var p in programs.Values)
             if (!p.IsDefault) RL.UnloadShader(p.Shader);
         programs.Clear();
+        if (plain is not null) RL.UnloadShader(plain.Shader);
+        plain = null;
     }
 }

@@ -58,7 +58,7 @@ public sealed class RaylibHost
     {
         using var font = pendingFont?.Finish() ?? RaylibFont.LoadBuiltIn();
         if (font.Source == RaylibFont.BuiltIn && !options.BuiltInFont) options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
-        using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning);
+        using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning) { FillWhole = options.FillWhole };
         var input = new RaylibInput(() => letterbox);
         using var audio = RaylibAudio.Open(out var audioWarning);
         UpdateLetterbox();

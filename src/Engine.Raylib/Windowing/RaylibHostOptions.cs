@@ -39,6 +39,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool ThroughPicture { get; init; }
 
+    /// <summary>Draw every quad whole, filling all its pixels (see <see cref="RaylibGraphics.FillWhole"/>).</summary>
+    public bool FillWhole { get; init; }
+
     /// <summary>Also write what the window itself shows in the last frame here as PNG (for checks).</summary>
     public string? WindowCapturePath { get; init; }
 

@@ -25,6 +25,9 @@ public interface IGraphicsBackend
     (int Width, int Height) ScreenSize { get; }
 
     void Present(DrawList frame);
+
+    /// <summary>Makes a shader of the game's known by its name; a backend that draws nothing ignores it.</summary>
+    void Register(ShaderSource shader) { }
 }
 
 public sealed class NullGraphicsBackend : IGraphicsBackend

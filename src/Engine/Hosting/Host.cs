@@ -28,6 +28,9 @@ public sealed class HostOptions
     public IReadOnlyList<string> QualityLevels { get; init; } = PlatformContext.DefaultQualityLevels;
 
     public int? Seed { get; init; }
+
+    /// <summary>The game's shaders, handed to the graphics backend when the host starts.</summary>
+    public IReadOnlyList<ShaderSource> Shaders { get; init; } = Array.Empty<ShaderSource>();
     public int StartScene { get; init; }
 
     /// <summary>Assemblies whose class-level fields are put back to their initial values when a host starts.</summary>
@@ -88,6 +91,7 @@ public class Host : IDisposable
         };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;
+        foreach (var shader in options.Shaders) options.Graphics.Register(shader);
         runtime.MeasureText = options.MeasureText;
         runtime.MakeCurrent();
         if (options.Seed is { } seed) Random.InitState(seed);

@@ -28,6 +28,7 @@ public struct DrawCommand
     public bool wrap;
     public bool hasClip;
     public Rect clip;              // in pass units; used when hasClip
+    public SpriteBands? bands;     // where the source has texels to show (null: anywhere)
 }
 
 public abstract class RenderPass

@@ -27,6 +27,9 @@ public sealed class Sprite : EngineObject
     public float pixelsPerUnit { get; }
     public Vector4 border { get; }
 
+    /// <summary>Where a large, mostly clear sprite has texels to show; a backend may fill only those.</summary>
+    public SpriteBands? bands { get; set; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 }

@@ -32,6 +32,7 @@ public sealed class SpriteRenderer : Renderer, IHasColor
             transform = frameMatrix,
             color = color,
             material = sharedMaterial,
+            bands = sprite.bands,
         });
     }
 }

@@ -26,6 +26,27 @@ public class ArtLibraryTests : IClassFixture<ContentFixture>
         Assert.True(visible, $"{name} is fully transparent");
     }
 
+    [Fact]
+    public void A_worlds_foreground_fills_only_its_bands_and_they_hold_every_texel_that_shows()
+    {
+        foreach (var world in ArtNames.Worlds)
+        {
+            var sprite = art.GetSprite(ArtNames.Foreground(world))!;
+            var bands = sprite.bands;
+            Assert.True(bands is not null, $"{world}: the foreground has no bands");
+            Assert.True(bands!.Coverage < 0.6f, $"{world}: the bands cover {bands.Coverage:P0}");
+            var texture = (Texture2D)sprite.texture;
+            var pixels = texture.Pixels;
+            for (int y = 0; y < (int)sprite.rect.height; y++)
+                for (int x = 0; x < (int)sprite.rect.width; x++)
+                {
+                    if (pixels[((y + (int)sprite.rect.y) * texture.width + x + (int)sprite.rect.x) * 4 + 3] == 0) continue;
+                    Assert.True(bands.Bands.Any(b => y >= b.Top && y < b.Bottom && b.Runs.Any(r => x >= r.Left && x < r.Right)),
+                        $"{world}: texel ({x}, {y}) shows but lies in no band");
+                }
+        }
+    }
+
     [Theory]
     [InlineData("run", 6)]
     [InlineData("idle", 1)]

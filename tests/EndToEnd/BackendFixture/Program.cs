@@ -4,17 +4,18 @@ using Engine.Hosting;
 using Engine.Raylib;
 
 // BackendFixture SCENE [--frames N] [--screenshot PATH] [--window-capture PATH] [--fps N] [--builtin-font]
-//                      [--through-picture] [--fixed-step] [--window WxH]
+//                      [--through-picture] [--fill-whole] [--fixed-step] [--window WxH]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
 string? screenshot = null, windowCapture = null;
 int fps = 60, windowWidth = 1280, windowHeight = 720;
-bool builtInFont = false, throughPicture = false, fixedStep = false;
+bool builtInFont = false, throughPicture = false, fixedStep = false, fillWhole = false;
 for (int i = 1; i < args.Length; i += 2)
 {
     if (args[i] == "--builtin-font") { builtInFont = true; i--; continue; }
     if (args[i] == "--through-picture") { throughPicture = true; i--; continue; }
     if (args[i] == "--fixed-step") { fixedStep = true; i--; continue; }
+    if (args[i] == "--fill-whole") { fillWhole = true; i--; continue; }
     if (i + 1 >= args.Length) { Console.Error.WriteLine($"option {args[i]} needs a value"); return 2; }
     switch (args[i])
     {
@@ -40,10 +41,13 @@ var window = new RaylibHost(new RaylibHostOptions
     FrameRateCap = fps,
     BuiltInFont = builtInFont,
     ThroughPicture = throughPicture,
+    FillWhole = fillWhole,
     WindowWidth = windowWidth,
     WindowHeight = windowHeight,
     FixedStep = fixedStep ? 1.0 / 60 : null,
 });
+// The game's shaders, from the content folder the game project copies here.
+var shaders = Duskrunner.Content.GameShaders.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 var summary = window.Run(devices =>
 {
     if (sceneName == "world")
@@ -56,6 +60,7 @@ var summary = window.Run(devices =>
             Clock = devices.Clock,
             Device = devices.Device,
             MeasureText = devices.MeasureText,
+            Shaders = shaders,
             ResetAssemblies = new[] { typeof(WorldScene).Assembly },
         });
     IFixtureScene scene = sceneName switch
@@ -79,6 +84,7 @@ var summary = window.Run(devices =>
         Clock = devices.Clock,
         Device = devices.Device,
         MeasureText = devices.MeasureText,
+        Shaders = shaders,
     });
 });
 Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} first-picture {summary.FirstPictureSeconds:0.000} fps {summary.FramesPerSecond:0.0}; {summary.Timing}");
@@ -87,6 +93,7 @@ return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
 sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
 {
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
+    public void Register(ShaderSource shader) => inner.Register(shader);
 
     readonly System.Diagnostics.Stopwatch fill = new(), draw = new();
     long allocated;

@@ -41,6 +41,18 @@ static class WorldScene
             go.AddComponent<Wander>().phase = i;
         }
 
+        // A foreground picture, clear but for trunks at the sides, a fringe along the bottom and a branch:
+        // it fills only its bands.
+        var front = new GameObject("Foreground");
+        var frontSprite = front.AddComponent<SpriteRenderer>();
+        var frontTexture = Foreground();
+        frontSprite.sprite = new Sprite(frontTexture, new Rect(0, 0, 320, 180), new Vector2(0.5f, 0.5f), 18)
+        {
+            bands = SpriteBands.Find(frontTexture.Pixels, 320, new Rect(0, 0, 320, 180)),
+        };
+        frontSprite.sortingOrder = 50;
+        front.AddComponent<Drift>();
+
         var darkness = new GameObject("Darkness");
         var plane = darkness.AddComponent<QuadRenderer>();
         plane.size = new Vector2(2 * halfWidth, 10);
@@ -59,6 +71,22 @@ static class WorldScene
         var button = Panel(canvasObject, 490, 260, 300, 90, new Color(0.2f, 0.15f, 0.3f, 0.9f));
         Label(button, "Tap to play", 40, TextAnchor.MiddleCenter, 0, 0, 300, 90);
         Label(canvasObject, "Coins 67   Lives 5", 28, TextAnchor.UpperRight, 640, 650, 600, 50).gameObject.AddComponent<Counter>();
+    }
+
+    static Texture2D Foreground()
+    {
+        var t = new Texture2D(320, 180, "foreground") { filterMode = FilterMode.Point };
+        var clear = new Color(0, 0, 0, 0);
+        for (int y = 0; y < 180; y++)
+            for (int x = 0; x < 320; x++)
+            {
+                bool trunk = x is >= 10 and < 24 || x is >= 290 and < 302;
+                bool fringe = y >= 166 - (x * 7 % 11);
+                bool branch = y is >= 120 and < 124 && x is >= 24 and < 90;
+                t.SetPixel(x, y, trunk || fringe || branch ? new Color(0.1f + x % 7 * 0.05f, 0.05f, 0.15f, 1) : clear);
+            }
+        t.Apply();
+        return t;
     }
 
     static Texture2D Atlas(string name, int seed)
@@ -114,6 +142,12 @@ sealed class Wander : MonoBehaviour
         transform.position = new Vector3(MathF.Sin(t * 0.7f + phase) * 8.5f, MathF.Cos(t * 0.5f + phase * 1.3f) * 4.7f, 0);
         transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t);
     }
+}
+
+/// <summary>Slides sideways by fractions of a pixel, as a parallax layer does.</summary>
+sealed class Drift : MonoBehaviour
+{
+    protected override void Update() => transform.position = new Vector3(MathF.Sin(Time.time * 0.9f) * 0.7f + 0.013f, 0.031f, 0);
 }
 
 sealed class Counter : MonoBehaviour

@@ -54,6 +54,16 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
         if (scene == "picture") Assert.Equal(0, Differing(direct, window));
     }
 
+    [WindowTheory]
+    [InlineData("picture")]
+    [InlineData("world")]
+    public void Filling_only_bands_and_the_darkness_only_near_its_hole_draws_the_same_picture(string scene)
+    {
+        var filledLess = Shoot(scene, 20, "--fixed-step");
+        var filledWhole = Shoot(scene, 20, "--fixed-step", "--fill-whole");
+        Assert.Equal(0, Differing(filledLess, filledWhole));
+    }
+
     [WindowFact]
     public void In_a_window_of_another_shape_the_frame_fills_the_letterbox_with_its_darkness_hole_in_place()
     {

@@ -9,6 +9,7 @@ namespace Duskrunner.Content;
 public sealed class ArtLibrary
 {
     static readonly IReadOnlyList<Sprite> NoFrames = Array.Empty<Sprite>();
+    const int BandedArea = 128 * 128;
     readonly Dictionary<string, Sprite[]> animations = new(StringComparer.Ordinal);
 
     ArtLibrary(ArtCatalog catalog)
@@ -66,9 +67,14 @@ public sealed class ArtLibrary
         texture.filterMode = FilterMode.Point;
         texture.Apply();
         var sprites = new Sprite[e.Frames.Count];
+        bool large = first.Width * first.Height >= BandedArea;
         for (int f = 0; f < sprites.Length; f++)
+        {
             sprites[f] = new Sprite(texture, new Rect(f * (first.Width + 1), 0, first.Width, first.Height), e.Pivot, e.PixelsPerUnit,
                 sprites.Length == 1 ? e.Name : $"{e.Name}_{f}", e.Border);
+            // Big pictures that are mostly clear (a world's foreground) fill only their bands on screen.
+            if (large) sprites[f].bands = SpriteBands.Find(texture.Pixels, texture.width, sprites[f].rect);
+        }
         return sprites;
     }
 }

@@ -14,8 +14,8 @@ namespace Duskrunner.Gameplay;
 /// </summary>
 public static class AmbientDressing
 {
-    public const string ScrollShader = "Sprites/Scroll";
-    public const string ShadowShader = "Sprites/Shadow";
+    public const string ScrollShader = Content.GameShaders.Scroll;
+    public const string ShadowShader = Content.GameShaders.Shadow;
     public const string EffectTag = "effect";
     public const string CoinSparkle = "coin_sparkle";
 

@@ -11,7 +11,7 @@ namespace Duskrunner.Gameplay;
 public sealed class ShaderLightManager : LightManager
 {
     /// <summary>The backend's darkness shader.</summary>
-    public const string HoleShader = "Hole";
+    public const string HoleShader = Content.GameShaders.Hole;
 
     public Material holeMaterial = new(HoleShader, "darkness");
     public float minHoleSize;

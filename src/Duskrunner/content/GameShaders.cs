@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+
+namespace Duskrunner.Content;
+
+/// <summary>
+/// The game's shaders, one table: the names its materials use, the GLSL file under shaders/ for each,
+/// the uniforms a material may leave unset, and for the darkness where it is not fully dark.
+/// </summary>
+public static class GameShaders
+{
+    public const string Hole = "Hole";
+    public const string Grayscale = "Grayscale";
+    public const string Scroll = "Sprites/Scroll";
+    public const string Shadow = "Sprites/Shadow";
+
+    static readonly (string Name, string File, Dictionary<string, float>? Defaults, Func<Material, Vector2, Rect?>? PlainOutside)[] Table =
+    {
+        (Hole, "hole.glsl", null, HoleLitArea),
+        (Grayscale, "grayscale.glsl", new() { ["_Amount"] = 1f }, null),
+        (Scroll, "scroll.glsl", null, null),
+        (Shadow, "shadow.glsl", new() { ["_Albedo"] = 1f }, null),
+    };
+
+    public static IReadOnlyList<ShaderSource> Load(string contentRoot) =>
+        Table.Select(t => new ShaderSource(t.Name, ReadSource(Path.Combine(contentRoot, "shaders", t.File)), t.Defaults, t.PlainOutside)).ToArray();
+
+    static string ReadSource(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentFormatException(Path.GetFileName(path), 1, "cannot read the shader: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Where the darkness is not fully dark, in viewport units: the box around the hole of light (and
+    /// the second light's) out to the end of its soft edge; beyond it the shader draws plain "_Color".
+    /// </summary>
+    public static Rect? HoleLitArea(Material m, Vector2 target)
+    {
+        if (target.X <= 0 || target.Y <= 0) return null;
+        var center = m.GetVector("_Center");
+        var radius = m.GetVector("_Radius");
+        var point = m.GetVector("_PointRadius");
+        float edge = MathF.Max(m.GetFloat("_SmoothEdge"), 0.0001f);
+        float rx = MathF.Max(radius.X, 0), ry = radius.Y;
+        // The shader squeezes y by rx / ry, or by the target's aspect when either is 0.
+        float ratio = rx > 0 && ry > 0 ? rx / ry : target.Y / target.X;
+        if (!(ratio > 0) || float.IsInfinity(ratio)) return null;
+        float reach = rx + edge;
+        var lit = new Rect(center.X - reach, center.Y - reach / ratio, 2 * reach, 2 * reach / ratio);
+        if (point.Z > 0)
+        {
+            float pr = point.Z + edge, pratio = target.Y / target.X;
+            var second = new Rect(point.X - pr, point.Y - pr / pratio, 2 * pr, 2 * pr / pratio);
+            float x0 = MathF.Min(lit.xMin, second.xMin), y0 = MathF.Min(lit.yMin, second.yMin);
+            lit = new Rect(x0, y0, MathF.Max(lit.xMax, second.xMax) - x0, MathF.Max(lit.yMax, second.yMax) - y0);
+        }
+        return float.IsFinite(lit.x) && float.IsFinite(lit.y) && float.IsFinite(lit.width) && float.IsFinite(lit.height) ? lit : null;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A shader a game brings: its name (what materials ask for), its GLSL 330 fragment program, the values
+/// of uniforms a material leaves unset, and optionally where it can be cheaper drawn.
+/// </summary>
+/// <param name="PlainOutside">
+/// For a material and the target's pixel size, the viewport rectangle (0..1 over the target) outside of
+/// which the shader draws exactly its "_Color" (times the vertex colour); null when that cannot be said.
+/// A backend may then run the program only inside it and fill the rest plainly.
+/// </param>
+public sealed record ShaderSource(
+    string Name,
+    string Fragment,
+    IReadOnlyDictionary<string, float>? Defaults = null,
+    Func<Material, Vector2, Rect?>? PlainOutside = null);
