@@ -40,6 +40,8 @@ public sealed class AutoPlayer
 
     public readonly List<Death> deaths = new();
     public int tapsSent;
+    /// <summary>Called after every frame played, with the host's frame count.</summary>
+    public Action<int>? afterFrame;
 
     public readonly record struct Death(DeathType cause, string by, Vector3 at, string world, string place);
 
@@ -98,6 +100,7 @@ public sealed class AutoPlayer
             tapsSent++;
         }
         host.Frame();
+        afterFrame?.Invoke(host.FrameCount);
     }
 
     bool Decide()
