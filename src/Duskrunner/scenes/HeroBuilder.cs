@@ -177,6 +177,7 @@ public static class HeroBuilder
         var hole = plane.AddComponent<FollowPlayerHolePosition>();
         hole.mat = light.holeMaterial;
         hole.moveOffset = t.holeMoveOffset;
+        hole.offset = new Vector3(0f, t.holeOffsetY, 0f);
         plane.AddComponent<UpdateHoleShaderPoint>().mat = light.holeMaterial;
         return (quad, hole);
     }

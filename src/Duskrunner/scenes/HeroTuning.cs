@@ -29,12 +29,16 @@ public sealed class HeroTuning
     public float orthographicSize = 5f;
     public Vector3 cameraOffset = new(0f, 1.5f, -10f);
 
-    // The circle of light, in viewport widths; the edge softens with less light.
-    public float minHoleSize = 0.045f;
-    public float maxHoleSize = 0.3f;
-    public float minEdgeSize = 0.03f;
-    public float maxEdgeSize = 0.12f;
-    public float holeMoveOffset = 0.2f;
+    // The circle of light, in viewport widths (one is 17.8 units); the edge softens with less light.
+    // At the lowest light it still shows the ground 0.8 s of running ahead (about 5 units) and, at the
+    // top of a jump, the landing below; full light shows most of the view.
+    public float minHoleSize = 0.18f;
+    public float maxHoleSize = 0.42f;
+    public float minEdgeSize = 0.04f;
+    public float maxEdgeSize = 0.14f;
+    /// <summary>While he runs the light leads the hero by this many units, and sits this far below his middle, towards the ground.</summary>
+    public float holeMoveOffset = 2f;
+    public float holeOffsetY = -0.6f;
     public int darknessSortingOrder = 1000;
 
     /// <summary>Darkness per difficulty level: cold blue, then bruised red, then green-black.</summary>

@@ -24,7 +24,8 @@ public sealed class GameSceneHeroTests
         Assert.True(light.lightPercent > 0.5f, $"light {light.lightPercent}");
 
         var center = light.holeMaterial.GetVector("_Center");
-        var expected = camera.WorldToViewportPoint(hero + new Vector3(0.2f, 0, 0));
+        var tuning = new Duskrunner.Scenes.HeroTuning();
+        var expected = camera.WorldToViewportPoint(hero + new Vector3(tuning.holeMoveOffset, tuning.holeOffsetY, 0));
         Assert.Equal(expected.X, center.X, 0.01f);
         Assert.Equal(expected.Y, center.Y, 0.01f);
     }

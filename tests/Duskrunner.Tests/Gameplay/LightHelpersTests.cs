@@ -16,16 +16,18 @@ public sealed class LightHelpersTests : IDisposable
     Vector2 ViewportOf(Vector3 p) { var v = world.rig.camera.WorldToViewportPoint(p); return new Vector2(v.X, v.Y); }
 
     [Fact]
-    public void The_hole_sits_on_the_hero_and_moves_a_little_ahead_once_he_runs()
+    public void The_hole_sits_on_the_hero_and_moves_ahead_of_him_once_he_runs()
     {
+        var tuning = new Duskrunner.Scenes.HeroTuning();
         world.Ground(-10, 60).Hero(0);
         var hero = world.player.transform;
-        Assert.Equal(ViewportOf(hero.position), Center());
+        var below = new Vector3(0, tuning.holeOffsetY, 0);
+        Assert.Equal(ViewportOf(hero.position + below), Center());
         Assert.Equal(Vector4.Zero, world.rig.light.holeMaterial.GetVector("_PointRadius"));
 
         world.Run().Frames(10);
-        Assert.Equal(ViewportOf(hero.position + new Vector3(0.2f, 0, 0)).X, Center().X, 1e-4f);
-        Assert.Equal(ViewportOf(hero.position).Y, Center().Y, 1e-4f);
+        Assert.Equal(ViewportOf(hero.position + below + new Vector3(tuning.holeMoveOffset, 0, 0)).X, Center().X, 1e-4f);
+        Assert.Equal(ViewportOf(hero.position + below).Y, Center().Y, 1e-4f);
     }
 
     [Fact]
