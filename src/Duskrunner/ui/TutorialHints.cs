@@ -8,8 +8,10 @@ public static class TutorialHints
     public static string For(string? id) => id switch
     {
         "jump" => "Tap to jump",
-        "double_jump" => "Tap once to jump,\nand again in the air to jump higher",
-        "torch" => "Torches feed your light.\nRun through them before it fades",
+        "double_jump" => "Too high for one jump:\ntap to jump, then tap again in the air",
+        "double_jump_air" => "Tap again in the air\nto jump higher",
+        "enemy" => "Enemies kill at a touch.\nTap to jump over them",
+        "torch" => "Torches feed your light.\nTap to jump through this one",
         _ => GoOn,
     };
 

@@ -33,7 +33,7 @@ public sealed class LevelDesignTests
     {
         var (template, _) = Library.BuildWorld(world);
         var allowed = EnemySet(template.worldType).ToHashSet();
-        if (world == "tutorial") allowed.UnionWith(new[] { "freeze_point_jump", "freeze_point_double_jump", "freeze_point_torch", "tutorial_revive_point" });
+        if (world == "tutorial") allowed.UnionWith(new[] { "freeze_point_jump", "freeze_point_double_jump", "freeze_point_double_jump_air", "freeze_point_enemy", "freeze_point_torch", "tutorial_revive_point" });
 
         var placed = template.segments.SelectMany(s => s.Group(Builder.EnemiesGroup).Templates()).ToList();
 
@@ -112,7 +112,7 @@ public sealed class LevelDesignTests
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void Torches_are_spaced_so_the_runner_who_takes_them_stays_lit(string world)
+    public void Torches_keep_the_runner_who_takes_them_above_half_light_and_missing_them_is_felt(string world)
     {
         var segments = Segments(world);
         for (int i = 0; i < segments.Count; i++)
@@ -121,13 +121,12 @@ public sealed class LevelDesignTests
             var torches = s.Torches;
             var where = $"{world}/{s.Name}";
             Assert.True(torches.Count >= 2, where + ": too few torches");
-            if (world != "tutorial") Assert.InRange(torches[0].X - s.StartX, 1, 30); // the tutorial's first torch is its light lesson
-            Assert.InRange(s.EndX - torches[^1].X, 1, 30);
+            if (world != "tutorial") Assert.InRange(torches[0].X - s.StartX, 1, 20); // the tutorial's first torch is its light lesson
+            Assert.InRange(s.EndX - torches[^1].X, 1, 20);
             for (int k = 1; k < torches.Count; k++)
             {
                 int spacing = torches[k].X - torches[k - 1].X;
-                Assert.True(spacing >= 12 && spacing <= (torches[k - 1].Large ? 36 : 26),
-                    $"{where}: torch at {torches[k].X} is {spacing} cells after the {(torches[k - 1].Large ? "large" : "small")} one at {torches[k - 1].X}");
+                Assert.True(spacing >= 3 && spacing <= 20, $"{where}: torch at {torches[k].X} is {spacing} cells after the one at {torches[k - 1].X}");
             }
 
             bool lastSegment = i == segments.Count - 1;
@@ -135,39 +134,47 @@ public sealed class LevelDesignTests
 
             var path = torches.Select(t => ((t.X - s.StartX) * Jump.CellUnits / Jump.Speed, t.Large)).ToList();
             float seconds = (s.EndX - s.StartX) * Jump.CellUnits / Jump.Speed;
-            float lowest = Light.LowestOnTheWay(seconds, path, start: 0.875f);
-            Assert.True(lowest >= 0.25f, $"{where}: taking every torch the light falls to {lowest:0.000}");
+            var taken = Light.Run(seconds, path, start: 0.875f);
+            Assert.True(taken.lowest >= 0.25f, $"{where}: taking every torch the light falls to {taken.lowest:0.000}");
+            Assert.True(taken.aboveHalf >= 0.6f, $"{where}: taking every torch the light is above half for {taken.aboveHalf:P0} of the way");
             for (int k = 0; k + 2 < torches.Count; k++)
-                Assert.True(Light.LowestOnTheWay(seconds, path, start: 1f, missedFirst: k) == 0f,
-                    $"{where}: missing the torches at {torches[k].X} and {torches[k + 1].X} never runs the light out");
+                Assert.True(Light.Run(seconds, path, start: 0.875f, missedFirst: k).lowest < 0.5f,
+                    $"{where}: missing the torches at {torches[k].X} and {torches[k + 1].X} never takes the light below half");
+            Assert.True(Light.Run(seconds, new(), start: 0.875f).lowest == 0f, $"{where}: missing every torch the light never runs out");
         }
     }
 
     [Fact]
-    public void The_tutorial_teaches_one_tap_then_the_double_jump_then_torches()
+    public void The_tutorial_stops_where_each_lesson_is_in_the_light_and_its_jump_is_the_only_one()
     {
         var segments = Segments("tutorial");
-        var first = segments[0];
-        var stops = first.Enemies.OrderBy(e => e.X).ToList();
-        Assert.Equal(new[] { "freeze_point_jump", "tutorial_revive_point", "freeze_point_double_jump", "tutorial_revive_point", "freeze_point_torch" },
-            stops.Select(e => e.Template));
-        int jumpAt = stops[0].X, doubleAt = stops[2].X, torchAt = stops[4].X;
+        var stops = segments.SelectMany(s => s.Enemies.OrderBy(e => e.X).Select(e => (segment: s, e.X, e.Y, e.Template))).ToList();
+        Assert.Equal(new[]
+            {
+                "freeze_point_jump", "tutorial_revive_point", "freeze_point_double_jump", "freeze_point_double_jump_air",
+                "tutorial_revive_point", "freeze_point_enemy", "enemy_hairball", "tutorial_revive_point", "freeze_point_torch",
+            },
+            stops.Select(s => s.Template));
+        var at = stops.Where(s => s.Template.StartsWith("freeze_point_")).ToDictionary(s => s.Template["freeze_point_".Length..]);
 
-        // A new run locks taps while the tutorial is unfinished: from each revive point the hero meets a stop that unlocks them before any jump.
-        foreach (var (revive, unlock) in new[] { (stops[1].X, doubleAt), (stops[3].X, torchAt) })
-            Assert.DoesNotContain(Transitions(first), t => t.From.Right >= revive && t.From.Right < unlock);
+        // Taps stay locked between stops: every run but the last ends where a stop's own jump takes it on.
+        foreach (var segment in segments)
+            foreach (var (from, gap, rise) in Transitions(segment))
+            {
+                var lesson = at.Values.Where(s => s.segment == segment && s.X <= from.Right).OrderBy(s => s.X).LastOrDefault();
+                Assert.True(lesson.Template is not null && from.Right - lesson.X <= 2, $"{segment.Name}: the run ending at {from.Right} is left without a stop");
+                if (rise >= 2) Assert.Equal("freeze_point_double_jump_air", lesson.Template); // the second jump, released in the air
+            }
 
-        // Taps stay locked until the double-jump stop: the jump stop's own jump takes the only gap before it.
-        var between = Transitions(first).Where(t => t.From.Right >= jumpAt && t.From.Right < doubleAt).ToList();
-        var firstGap = Assert.Single(between);
-        Assert.True(firstGap.Gap >= 1 && firstGap.Rise <= 0 && firstGap.From.Right - jumpAt <= 1, "the jump stop stands at the edge of a one-tap gap");
-
-        var step = Transitions(first).First(t => t.From.Right > doubleAt);
-        Assert.True(step.Rise >= 2, "the double-jump stop comes before a step one jump cannot reach");
-        Assert.True(step.From.Right - doubleAt >= 4, "room to tap twice after the release");
-
-        Assert.Contains(first.Torches, t => t.X > torchAt && t.X <= torchAt + 2);
-        Assert.DoesNotContain(first.Torches, t => t.X < torchAt);
+        // The obstacle stands within three cells of its stop, inside the lowest light.
+        var first = at["jump"].segment;
+        Assert.Contains(Transitions(first), t => t.From.Right == at["jump"].X && t.Gap == 2 && t.Rise == 0);
+        Assert.Contains(Transitions(first), t => t.From.Right - at["double_jump"].X is > 0 and <= 3 && t.Rise == 2);
+        Assert.Equal(at["double_jump"].X + 1, at["double_jump_air"].X);
+        Assert.Contains(first.Enemies, e => e.Template == "enemy_hairball" && e.X == at["enemy"].X + 1);
+        var torch = at["torch"];
+        Assert.Contains(Transitions(torch.segment), t => t.From.Right == torch.X && t.Gap == 2);
+        Assert.Contains(torch.segment.Torches, t => t.X == torch.X + 2);
 
         var (world, _) = Library.BuildWorld("tutorial"); // its end leads straight into world 0
         Assert.Single(world.segments[^1].Group(Builder.CheckpointsGroup).children!, c => c.checkpoint?.checkPointType == Duskrunner.Gameplay.CheckPointType.EndWorld);
@@ -227,11 +234,12 @@ public sealed class LevelDesignTests
 
         /// <param name="torches">seconds from the segment start and whether the torch is large</param>
         /// <param name="missedFirst">the first of two torches in a row that the runner misses, or -1</param>
-        public static float LowestOnTheWay(float seconds, List<(float At, bool Large)> torches, float start, int missedFirst = -1)
+        /// <returns>the lowest light on the way and the share of the way at or above half light</returns>
+        public static (float lowest, float aboveHalf) Run(float seconds, List<(float At, bool Large)> torches, float start, int missedFirst = -1)
         {
             const float dt = 1f / 120f;
             float light = start, pause = 1.2f, lowest = start;
-            int index = Closest(start), next = 0;
+            int index = Closest(start), next = 0, steps = 0, above = 0;
             for (float t = 0; t < seconds; t += dt)
             {
                 for (; next < torches.Count && torches[next].At <= t; next++)
@@ -249,9 +257,13 @@ public sealed class LevelDesignTests
                     index = Closest(light);
                 }
                 lowest = MathF.Min(lowest, light);
+                steps++;
+                if (light >= 0.5f) above++;
             }
-            return lowest;
+            return (lowest, steps == 0 ? 1f : (float)above / steps);
         }
+
+        public static float LowestOnTheWay(float seconds, List<(float At, bool Large)> torches, float start) => Run(seconds, torches, start).lowest;
 
         static int Closest(float value)
         {

@@ -12,9 +12,14 @@ public static class MarkerTemplates
 {
     public static readonly Vector2 Area = new(0.5f, 30f);
 
-    public static readonly FreezePointData JumpStop = new() { id = "jump", index = 1, jumpOnTap = true, allowJump = false };
-    public static readonly FreezePointData DoubleJumpStop = new() { id = "double_jump", index = 2, jumpOnTap = false, allowJump = true };
-    public static readonly FreezePointData TorchStop = new() { id = "torch", index = 3, jumpOnTap = false, allowJump = true };
+    // Every stop is released by the jump it teaches; jumping stays locked between them until the tutorial ends.
+    public static readonly FreezePointData JumpStop = Lesson("jump", 1);
+    public static readonly FreezePointData DoubleJumpStop = Lesson("double_jump", 2);
+    public static readonly FreezePointData DoubleJumpAirStop = Lesson("double_jump_air", 3);
+    public static readonly FreezePointData EnemyStop = Lesson("enemy", 4);
+    public static readonly FreezePointData TorchStop = Lesson("torch", 5);
+
+    static FreezePointData Lesson(string id, int index) => new() { id = id, index = index, jumpOnTap = true, allowJump = false };
 
     public static void Register()
     {
@@ -25,6 +30,8 @@ public static class MarkerTemplates
         }));
         Prefabs.Register("freeze_point_jump", () => Stop("freeze_point_jump", JumpStop));
         Prefabs.Register("freeze_point_double_jump", () => Stop("freeze_point_double_jump", DoubleJumpStop));
+        Prefabs.Register("freeze_point_double_jump_air", () => Stop("freeze_point_double_jump_air", DoubleJumpAirStop));
+        Prefabs.Register("freeze_point_enemy", () => Stop("freeze_point_enemy", EnemyStop));
         Prefabs.Register("freeze_point_torch", () => Stop("freeze_point_torch", TorchStop));
         Prefabs.Register("tutorial_revive_point", () => Templates.Build("tutorial_revive_point", go =>
         {

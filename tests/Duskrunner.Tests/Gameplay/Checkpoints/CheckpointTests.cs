@@ -103,16 +103,19 @@ public sealed class CheckpointTests : IDisposable
     }
 
     [Theory]
-    [InlineData("freeze_point_jump", KeyCode.None)]
-    [InlineData("freeze_point_jump", KeyCode.Escape)]
-    [InlineData("freeze_point_double_jump", KeyCode.None)]
-    [InlineData("freeze_point_double_jump", KeyCode.Escape)]
-    [InlineData("freeze_point_torch", KeyCode.None)]
-    public void A_freeze_point_holds_the_hero_until_a_tap_or_the_back_key_then_jumps_or_unlocks_jumping(string stop, KeyCode release)
+    [InlineData(true, false, KeyCode.None)]
+    [InlineData(true, false, KeyCode.Escape)]
+    [InlineData(false, true, KeyCode.None)]
+    [InlineData(false, true, KeyCode.Escape)]
+    [InlineData(true, true, KeyCode.None)]
+    public void A_freeze_point_holds_the_hero_until_a_tap_or_the_back_key_then_jumps_or_unlocks_jumping(bool jumpOnTap, bool allowJump, KeyCode release)
     {
+        const string stop = "freeze_point_jump";
         level.Place(LevelRig.Node(stop, 12)).Run();
         level.hero.jump.stickyGround = true;
-        var data = level.Get<FreezePoint>("1_" + stop).freezePointData;
+        var point = level.Get<FreezePoint>("1_" + stop);
+        point.freezePointData = point.freezePointData with { jumpOnTap = jumpOnTap, allowJump = allowJump };
+        var data = point.freezePointData;
 
         level.Until("frozen", () => level.player.state == Player.State.Frozen);
         Assert.Equal(("enter", data), Assert.Single(level.stops));
@@ -137,8 +140,8 @@ public sealed class CheckpointTests : IDisposable
     [Fact]
     public void The_tutorial_stops_carry_their_lessons_in_order()
     {
-        Assert.Equal(new[] { ("jump", 1, true, false), ("double_jump", 2, false, true), ("torch", 3, false, true) },
-            new[] { "freeze_point_jump", "freeze_point_double_jump", "freeze_point_torch" }
+        Assert.Equal(new[] { ("jump", 1, true, false), ("double_jump", 2, true, false), ("double_jump_air", 3, true, false), ("enemy", 4, true, false), ("torch", 5, true, false) },
+            new[] { "freeze_point_jump", "freeze_point_double_jump", "freeze_point_double_jump_air", "freeze_point_enemy", "freeze_point_torch" }
                 .Select(name => Prefabs.Get(name)!.GetComponent<FreezePoint>()!.freezePointData)
                 .Select(d => (d.id, d.index, d.jumpOnTap, d.allowJump)));
     }

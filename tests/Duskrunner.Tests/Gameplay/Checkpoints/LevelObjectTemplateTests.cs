@@ -42,7 +42,7 @@ public sealed class LevelObjectTemplateTests
             Assert.True(hit, $"{enemy.name} at {enemy.transform.position} stands on nothing");
         }
         if (worldName == "tutorial")
-            Assert.Equal(new[] { "jump", "double_jump", "torch" },
+            Assert.Equal(new[] { "jump", "double_jump", "double_jump_air", "enemy", "torch" },
                 world.GetComponentsInChildren<FreezePoint>().OrderBy(f => f.transform.position.X).Select(f => f.freezePointData.id).Distinct());
     }
 }
