@@ -60,7 +60,8 @@ public static class HudScene
             .gameObject.AddComponent<HudCounter>().Show(() => playerData.lastGameCoins);
 
         hud.tutorialHUD = Screen("TutorialHUD", hud.gameplayHUD.transform);
-        var hint = UiRects.At("Panel", hud.tutorialHUD.transform, new Vector2(0.5f, 0.74f), new Vector2(680, 150));
+        // Low over the ground, below the path the waiting hero is about to run and jump.
+        var hint = UiRects.At("Panel", hud.tutorialHUD.transform, new Vector2(0.5f, 0.12f), new Vector2(680, 140));
         kit.Panel(hint, "ui_panel_dark");
         hud.tutorialText = Label("Hint", hint.transform, "", 34, new Vector2(0.5f, 0.6f), new Vector2(640, 90));
         hud.tutorialFooter = Label("Footer", hint.transform, "", 22, new Vector2(0.5f, 0.17f), new Vector2(640, 34));
@@ -75,7 +76,8 @@ public static class HudScene
         RoundButton(kit, "MapButton", hud.pauseHUD.transform, "map", new Vector2(0.5f, 0.27f), () => hud.ShowWorldMap("pause"), "Map");
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);
-        var panel = UiRects.At("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(760, 400));
+        // Above the hero standing at his checkpoint, not over him.
+        var panel = UiRects.At("Panel", hud.lifeLostTutorialHUD.transform, new Vector2(0.5f, 0.7f), new Vector2(760, 340));
         kit.Panel(panel, "ui_panel");
         kit.Picture(UiRects.At("Heart", panel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero), ArtNames.Icon("heart"), HudKit.PixelScale + 1);
         Label("Explanation", panel.transform, "Every fall costs a life.\nLives come back with time.", 34, new Vector2(0.5f, 0.52f), new Vector2(700, 140));

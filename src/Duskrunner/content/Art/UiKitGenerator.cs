@@ -20,8 +20,9 @@ public static class UiKitGenerator
         foreach (var i in ArtNames.Icons) art.Add(ArtNames.Icon(i), Icon(source.Grid("icon_" + i)), Centre);
         art.Add(ArtNames.Title, Title(font), Centre);
 
-        art.Add("ui_panel", Panel(48, Rgba.Hex("#0e0c16e8"), Frame, FrameLight, ornaments: true), Centre, 20, new Vector4(12, 12, 12, 12));
-        art.Add("ui_panel_dark", Panel(24, Rgba.Hex("#050408f0"), Rgba.Hex("#221e30"), Frame, ornaments: false), Centre, 20, new Vector4(6, 6, 6, 6));
+        // Opaque fills: a coin or a torch behind a panel never shows through its text.
+        art.Add("ui_panel", Panel(48, Rgba.Hex("#0e0c16"), Frame, FrameLight, ornaments: true), Centre, 20, new Vector4(12, 12, 12, 12));
+        art.Add("ui_panel_dark", Panel(24, Rgba.Hex("#050408"), Rgba.Hex("#221e30"), Frame, ornaments: false), Centre, 20, new Vector4(6, 6, 6, 6));
         art.Add("ui_button_wide", Wide(Ember, EmberDark), Centre, 20, new Vector4(8, 8, 8, 8));
         art.Add("ui_button_wide_pressed", Wide(Rgba.Lerp(Ember, EmberDark, 0.5f), EmberDark.Scale(0.6f)), Centre, 20, new Vector4(8, 8, 8, 8));
         var backdrop = new PixelSurface(8, 8); backdrop.Fill(Rgba.Hex("#000000b0"));
