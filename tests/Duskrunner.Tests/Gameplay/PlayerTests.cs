@@ -99,16 +99,24 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_a_frozen_hero_and_resuming_returns_him_to_frozen()
+    public void Pausing_a_frozen_hero_and_resuming_returns_him_to_frozen_with_gravity_and_jumping_still_off()
     {
         world.Ground(-10, 60).Hero(0).Run();
+        world.Tap().Frames(5); // frozen in mid-air
         FreezePoint.RaiseEnter(new FreezePointData());
+        var y = world.player.transform.position.Y;
 
         world.player.TogglePause(true);
         Assert.Equal(Player.State.Paused, world.player.state);
         world.player.TogglePause(false);
 
         Assert.Equal(Player.State.Frozen, world.player.state);
+        Assert.Equal(RigidbodyType2D.Kinematic, world.body.bodyType);
+        Assert.False(world.jump.enabled);
+        var jumps = world.jumps;
+        world.Tap().Frames(30);
+        Assert.Equal(jumps, world.jumps);
+        Assert.Equal(y, world.player.transform.position.Y, 0.001f);
     }
 
     [Theory]

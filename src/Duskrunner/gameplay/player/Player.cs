@@ -167,6 +167,8 @@ public sealed class Player : MonoBehaviour
         else
         {
             state = lastState;
+            // A frozen hero hangs where he stopped and waits for the stop's own release, not the resuming tap.
+            if (state == State.Frozen) return;
             ToggleGravity(true);
             jumpOnTap.enabled = true;
         }
