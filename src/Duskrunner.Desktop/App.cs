@@ -10,7 +10,9 @@ namespace Duskrunner.Desktop;
 /// <summary>The desktop game: reads the command line, opens the window and runs the game's scenes in it.</summary>
 public static class App
 {
-    public const int Ok = 0, Failed = 1, BadUsage = 2, NoDisplay = 3;
+    public const int Ok = 0, Failed = 1, BadUsage = 2, NoDisplay = 3, DataFolderInUse = 4;
+
+    static void Say(string message) => Console.Error.WriteLine("Duskrunner: " + LaunchChecks.Printable(message));
 
     public static int Run(string[] args, IContentCommands content)
     {
@@ -18,7 +20,7 @@ public static class App
         try { options = DesktopOptions.Parse(args); }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"Duskrunner: {e.Message}\nTry --help.");
+            Say($"{e.Message}\nTry --help.");
             return BadUsage;
         }
         if (options.Help)
@@ -34,12 +36,22 @@ public static class App
         {
             try
             {
-                scriptText = File.ReadAllText(scriptPath);
+                scriptText = LaunchChecks.ReadScript(scriptPath);
                 ScriptedInput.Parse(scriptText); // reject a bad script before a window opens
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                Console.Error.WriteLine($"Duskrunner: cannot use the input script {scriptPath}: {e.Message}");
+                Say($"cannot use the input script {scriptPath}: {e.Message}");
+                return BadUsage;
+            }
+        }
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            try { LaunchChecks.PrepareScreenshot(shot); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Say($"cannot write the screenshot to {shot}: {e.Message}");
                 return BadUsage;
             }
         }
@@ -47,14 +59,21 @@ public static class App
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Duskrunner: cannot use the data folder {options.DataDir}: {e.Message}");
+            Say($"cannot use the data folder {options.DataDir}: {e.Message}");
             return Failed;
         }
 
         if (!DisplayCheck.IsAvailable(out var reason))
         {
-            Console.Error.WriteLine($"Duskrunner: {reason}");
+            Say(reason);
             return NoDisplay;
+        }
+
+        using var folderLock = DataFolderLock.TryTake(options.DataDir);
+        if (folderLock is null)
+        {
+            Say($"the data folder {options.DataDir} is in use by another copy of the game; close it, or give this one another --data-dir");
+            return DataFolderInUse;
         }
 
         using var network = options.PingUrl is null ? new PingServer(options.Offline ? PingAnswer.Error : PingAnswer.Bytes) : null;
@@ -76,7 +95,7 @@ public static class App
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
-            Report = line => Console.Error.WriteLine($"Duskrunner: {line}"),
+            Report = Say,
         });
         using var signals = QuitSignals.Listen(window);
         try
@@ -111,7 +130,7 @@ public static class App
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            Say(e.Message);
             return NoDisplay;
         }
     }
@@ -119,7 +138,7 @@ public static class App
     static void WriteLog(LogEntry entry)
     {
         if (entry.Level == LogLevel.Info) return;
-        Console.Error.WriteLine($"[{entry.Level}] frame {entry.Frame}: {entry.Message}");
+        Console.Error.WriteLine($"[{entry.Level}] frame {entry.Frame}: {LaunchChecks.Printable(entry.Message)}");
     }
 
     static int RunContentCommands(DesktopOptions options, IContentCommands content)
@@ -134,7 +153,7 @@ public static class App
         catch (Exception e)
         {
             // A command of its own: whatever stopped it is the answer, as one line.
-            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            Say(e.Message);
             return Failed;
         }
     }

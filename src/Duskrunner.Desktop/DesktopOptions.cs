@@ -73,12 +73,19 @@ public sealed class DesktopOptions
                     throw new ArgumentException($"option {arg} needs a whole number of at least {min}, not '{text}'");
                 return n;
             }
+            string PathValue(bool full = true)
+            {
+                var text = Value();
+                if (string.IsNullOrWhiteSpace(text)) throw new ArgumentException($"option {arg} needs a path, not an empty text");
+                if (text.Contains('\0')) throw new ArgumentException($"option {arg} needs a path without NUL characters");
+                return full ? Path.GetFullPath(text) : text;
+            }
             switch (arg)
             {
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--frames": o.Frames = Number(1); break;
-                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
-                case "--input": o.InputScript = Value(); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(); break;
+                case "--input": o.InputScript = PathValue(full: false); break;
                 case "--seed":
                 {
                     var text = Value();
@@ -91,8 +98,8 @@ public sealed class DesktopOptions
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--fps": o.FrameRate = Number(0); break;
-                case "--contact-sheet": o.ContactSheetPath = Path.GetFullPath(Value()); break;
-                case "--export-sounds": o.ExportSoundsDir = Path.GetFullPath(Value()); break;
+                case "--contact-sheet": o.ContactSheetPath = PathValue(); break;
+                case "--export-sounds": o.ExportSoundsDir = PathValue(); break;
                 case "--measure-content": o.MeasureContent = true; break;
                 case "--ping-url": o.PingUrl = PingAddress(Value()); break;
                 case "--offline": o.Offline = true; break;

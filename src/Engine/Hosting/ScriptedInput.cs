@@ -30,15 +30,18 @@ public sealed class ScriptedInput : IInputBackend
     {
         transcript.Append(System.FormattableString.Invariant($"{frame} tap {screenPoint.X:0.###} {screenPoint.Y:0.###}\n"));
         At(frame, f => f.PressButton(0, screenPoint));
-        At(frame + 1, f => f.ReleaseButton(0, screenPoint));
+        At(FrameAfter(frame), f => f.ReleaseButton(0, screenPoint));
     }
 
     public void Key(int frame, KeyCode key)
     {
         transcript.Append($"{frame} key {key}\n");
         At(frame, f => f.PressKey(key));
-        At(frame + 1, f => f.ReleaseKey(key));
+        At(FrameAfter(frame), f => f.ReleaseKey(key));
     }
+
+    // The last frame an int can name has no frame after it: its release stays on it rather than wrapping to the start.
+    static int FrameAfter(int frame) => frame == int.MaxValue ? frame : frame + 1;
 
     public bool HasPending => due.Count > 0;
 
@@ -76,10 +79,12 @@ public sealed class ScriptedInput : IInputBackend
             switch (parts[1])
             {
                 case "tap" when parts.Length == 4 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var x)
-                                                  && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var y):
+                                                  && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var y)
+                                                  && float.IsFinite(x) && float.IsFinite(y):
                     input.Tap(frame, new Vector2(x, y));
                     break;
-                case "key" when parts.Length == 3 && Enum.TryParse<KeyCode>(parts[2], ignoreCase: true, out var key):
+                case "key" when parts.Length == 3 && !char.IsAsciiDigit(parts[2][0]) && parts[2][0] != '-'
+                                                  && Enum.TryParse<KeyCode>(parts[2], ignoreCase: true, out var key):
                     input.Key(frame, key);
                     break;
                 default:

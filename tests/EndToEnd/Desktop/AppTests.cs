@@ -31,6 +31,57 @@ public sealed class AppTests(DisplayFixture display)
         Assert.Contains("line 3", malformed.Errors);
     }
 
+    public enum BadPath { ScreenshotUnderAFile, ScreenshotIsAFolder, ScriptIsAFolder, ScriptIsADevice, ScriptTooLarge, EmptyDataDir, EmptyScreenshot }
+
+    [Theory]
+    [InlineData(BadPath.ScreenshotUnderAFile, "cannot write the screenshot", "file.txt is a file, not a folder")]
+    [InlineData(BadPath.ScreenshotIsAFolder, "cannot write the screenshot", "is a folder")]
+    [InlineData(BadPath.ScriptIsAFolder, "cannot use the input script", "is a folder, not a script file")]
+    [InlineData(BadPath.ScriptIsADevice, "/dev/zero", "not a regular file")]
+    [InlineData(BadPath.ScriptTooLarge, "cannot use the input script", "larger than 4 MB")]
+    [InlineData(BadPath.EmptyDataDir, "--data-dir", "needs a path, not an empty text")]
+    [InlineData(BadPath.EmptyScreenshot, "--screenshot", "needs a path, not an empty text")]
+    public void A_path_that_cannot_serve_is_named_before_the_run_and_the_app_exits_with_usage_error(BadPath bad, string subject, string reason)
+    {
+        var folder = Scratch.Folder("bad-path-");
+        var file = Path.Combine(folder, "file.txt");
+        File.WriteAllText(file, "1 key Space\n");
+        string[] args = bad switch
+        {
+            BadPath.ScreenshotUnderAFile => new[] { "--screenshot", Path.Combine(file, "shot.png") },
+            BadPath.ScreenshotIsAFolder => new[] { "--screenshot", folder },
+            BadPath.ScriptIsAFolder => new[] { "--input", folder },
+            BadPath.ScriptIsADevice => new[] { "--input", "/dev/zero" },
+            BadPath.ScriptTooLarge => new[] { "--input", Big(folder) },
+            BadPath.EmptyDataDir => new[] { "--data-dir", "" },
+            _ => new[] { "--screenshot", "" },
+        };
+        var run = ChildProcess.Run(ChildProcess.GameDll, args.Append("--frames").Append("5"), display: null, TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(subject, run.Errors);
+        Assert.Contains(reason, run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors); // a message, not a stack trace
+    }
+
+    static string Big(string folder)
+    {
+        var path = Path.Combine(folder, "big.txt");
+        File.WriteAllText(path, string.Concat(Enumerable.Repeat("# a script that only says this, over and over\n", 120_000)));
+        return path;
+    }
+
+    [Fact]
+    public void Control_characters_of_a_script_are_shown_escaped_not_sent_to_the_terminal()
+    {
+        var script = Scratch.File("escape-", "taps.txt", "1 key Space\n2 tap \u001b[2J\u001b]0;owned\u0007 1\n");
+        var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--input", script }, display: null);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 2", run.Errors);
+        Assert.Contains("\\x1b[2J", run.Errors);
+        Assert.DoesNotContain('\u001b', run.Errors);
+        Assert.DoesNotContain('\u0007', run.Errors);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]          // no server on that number
@@ -96,5 +147,47 @@ public sealed class AppTests(DisplayFixture display)
             for (int x = 0; x < first.Width; x++)
                 if (first[x, y] != second[x, y]) differing++;
         Assert.Equal(0, differing);
+    }
+
+    [WindowFact(Needs = "xdotool")]
+    public void A_second_copy_on_the_same_data_folder_says_it_is_in_use_and_leaves_the_first_ones_save_alone()
+    {
+        var data = Scratch.Folder("shared-data-");
+        // A damaged record whose text would send an escape sequence to the terminal if echoed raw.
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), "coins : 30 : int ; \u001b]0;owned\u0007 : x : nope");
+        using var first = System.Diagnostics.Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll,
+            new[] { "--data-dir", data, "--frames", "1000000", "--fixed-step" }, display.Name))!;
+        var firstErrors = new System.Text.StringBuilder();
+        first.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (firstErrors) firstErrors.AppendLine(e.Data); };
+        first.BeginErrorReadLine();
+        first.BeginOutputReadLine();
+        try
+        {
+            Assert.NotNull(X11Window.Find(display.Name, first.Id));
+
+            var second = ChildProcess.Run(ChildProcess.GameDll, new[] { "--data-dir", data, "--frames", "30" }, display.Name);
+            Assert.Equal(4, second.ExitCode);
+            var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("in use by another copy", line);
+
+            Posix.Signal(first.Id, Posix.SIGTERM);
+            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), "the first copy did not quit");
+            first.WaitForExit();
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains("coins : 30 : int", File.ReadAllText(Path.Combine(data, "CVPlayerPrefs.txt")));
+        lock (firstErrors)
+        {
+            Assert.Contains("unreadable record", firstErrors.ToString());
+            Assert.DoesNotContain('\u001b', firstErrors.ToString());
+        }
+
+        // Once the first copy is gone, the folder is free again.
+        var third = ChildProcess.Run(ChildProcess.GameDll, new[] { "--data-dir", data, "--frames", "5" }, display.Name);
+        Assert.True(third.ExitCode == 0, third.ToString());
     }
 }

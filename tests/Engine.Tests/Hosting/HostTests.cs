@@ -123,6 +123,10 @@ public sealed class HostTests
     [InlineData("2 tap one 1", false)]
     [InlineData("2 jump", false)]
     [InlineData("2 key NoSuchKey", false)]
+    [InlineData("2 key 4711", false)]      // a number is no key name
+    [InlineData("2 tap NaN 1", false)]
+    [InlineData("2 tap 1 Infinity", false)]
+    [InlineData("2147483648 tap 1 1", false)]
     public void Input_scripts_are_read_or_rejected_with_the_line(string script, bool valid)
     {
         if (valid) { ScriptedInput.Parse(script); return; }
@@ -146,5 +150,18 @@ public sealed class HostTests
             if (f.buttonsDown[0] || f.keysDown.Contains(KeyCode.Space)) pressed.Add(frame);
         }
         Assert.Equal(new[] { 5, 8 }, pressed);
+    }
+
+    [Fact]
+    public void An_event_on_the_last_frame_an_int_names_does_not_wrap_round_to_the_first()
+    {
+        var script = ScriptedInput.Parse("2147483647 tap 5 5\n2147483647 key Space");
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            var f = new InputFrame();
+            script.Poll(f);
+            Assert.False(f.buttonsUp[0] || f.buttonsDown[0] || f.keysUp.Count > 0 || f.keysDown.Count > 0, $"frame {frame} saw an event");
+        }
+        Assert.True(script.HasPending);
     }
 }
