@@ -123,7 +123,11 @@ public sealed partial class GameManager : MonoBehaviour
 
             var facade = Facade;
             if (facade is not null && facade.waitingForORBIT) facade.GameManagerIsReady();
-            else OnGameReady(AppLifeCycleResumeState.ALCRS_NONE);
+            else
+            {
+                facade?.GameManagerIsReadyAfterOrbit();
+                OnGameReady(AppLifeCycleResumeState.ALCRS_NONE);
+            }
             Debug.LogWarning("GameManager: start done");
         }
         catch (Exception e)

@@ -148,6 +148,17 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         });
     }
 
+    /// <summary>
+    /// The game manager started after the SDK had already reported ready: the handshake is done, so
+    /// the SDK is not told again, but the facade must know the game manager is there, or every later
+    /// resume report would be dropped as "not ready yet".
+    /// </summary>
+    public void GameManagerIsReadyAfterOrbit()
+    {
+        gameManagerIsReady = true;
+        Debug.Log("gameManagerIsReady");
+    }
+
     void OnOrbitReady()
     {
         if (!isOrbitInitialized)

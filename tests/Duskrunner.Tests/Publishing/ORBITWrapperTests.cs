@@ -12,22 +12,28 @@ public sealed class ORBITWrapperTests
     static int SessionStarts(GameFlow game) => game.Host.Log.Entries.Count(e => e.Message == "ORBITWrapper OnSessionStart");
 
     [Theory]
-    [InlineData(30, 1)]   // a short absence: a plain resume
-    [InlineData(400, 2)]  // a long one: a new session starts
-    [InlineData(3100, 1)] // a very long one: a restart, which the game manager does not treat as a new session
-    public void A_later_ready_report_starts_a_session_only_after_a_new_session(int secondsAway, int expectedSessionStarts)
+    [InlineData(30, 1, false)]   // a short absence: a plain resume
+    [InlineData(400, 2, true)]   // a long one: a new session starts
+    [InlineData(3100, 1, true)]  // a very long one: a restart, which the game manager does not treat as a new session
+    public void A_resume_report_after_a_launch_with_the_sdk_ready_first_starts_a_session_only_after_a_new_session(
+        int secondsAway, int expectedSessionStarts, bool newSessionRaised)
     {
         using var game = GameFlow.Launch();
         game.UntilState(State.Menu);
         Assert.Equal(1, SessionStarts(game));
+        // The SDK reported ready in the boot scene, before the game manager started; the facade still knows it is there.
+        Assert.True(ORBITWrapper.Instance!.GameManagerIsReadyFlag);
         var hub = OrbitEventSystem.Instance!;
+        int newSessions = 0;
+        Action count = () => newSessions++;
+        ORBITWrapper.ReturnFromBackgroundNewSession += count;
 
         game.Step("away and back", () => { hub.onPaused(); game.Host.Jump(secondsAway); hub.onResumed(); });
-        game.Step("the SDK reports ready again", hub.OnORBITReady);
+        ORBITWrapper.ReturnFromBackgroundNewSession -= count;
 
         Assert.Equal(expectedSessionStarts, SessionStarts(game));
-        // The SDK was ready before the game manager: resume reports are dropped by the facade.
-        Assert.True(game.Host.Log.Contains("ORBITWrapper OnOrbitResume(ALCRS_RESTART_APP) skipped since game scene is not ready yet"));
+        Assert.Equal(newSessionRaised ? 1 : 0, newSessions);
+        Assert.False(game.Host.Log.Contains("skipped since game scene is not ready yet"));
     }
 
     [Fact]
