@@ -30,7 +30,9 @@ public sealed class GameManagerTests
 
         Assert.True(ORBITWrapper.IsReady);
         Assert.False(ORBITWrapper.Instance!.waitingForORBIT);
-        Assert.False(ORBITWrapper.Instance.GameManagerIsReadyFlag); // the SDK was ready first: no second report is due
+        // The SDK was ready first: the facade knows the game manager is there, and no second report is due.
+        Assert.True(ORBITWrapper.Instance.GameManagerIsReadyFlag);
+        Assert.Single(game.Host.Log.Entries, e => e.Message == "OrbitWrapper TellOrbitAppIsReady");
         Assert.True(ORBITWrapper.Instance.SceneIsReady);
         Assert.True(game.Manager.Ready);
         Assert.False(game.Hud.clickBlockerHUD!.activeSelf);
