@@ -51,6 +51,8 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
     public static event Action<string> LocationShownEvent = delegate { };
     public static event Action<bool> RVClosedEvent = delegate { };
     public static event Action<bool> PauseGameMusicEvent = delegate { };
+    public static event Action<bool> onSocialAuthenticate = delegate { };
+    public static event Action onSocialSignOut = delegate { };
 
     public static bool IsReady => isOrbitInitialized;
 
@@ -295,6 +297,20 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
     public void RequestSocialDisconnect()
     {
         if (socialService is not null && IsGP) socialService.SignOut();
+    }
+
+    /// <summary>The SDK's game services finished a sign-in.</summary>
+    public void OrbitEvents_OnSocialAuthenticate(bool result)
+    {
+        Debug.Log("OrbitWrapper OrbitEvents_OnSocialAuthenticate result=" + result);
+        onSocialAuthenticate(result);
+    }
+
+    /// <summary>The player signed out of the SDK's game services.</summary>
+    public void OrbitEvents_OnSocialSignOut()
+    {
+        Debug.Log("OrbitWrapper OrbitEvents_OnSocialSignOut");
+        onSocialSignOut();
     }
 
     public void RequestUpdateLeaderboard(int score)

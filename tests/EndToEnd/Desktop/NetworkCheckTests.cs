@@ -51,7 +51,7 @@ public sealed class NetworkCheckTests
     }
 
     [Fact]
-    public void A_ping_that_never_answers_times_out_as_offline_and_the_next_one_comes_25_seconds_later()
+    public void A_ping_that_never_answers_times_out_as_offline_and_the_next_one_comes_25_seconds_after_that()
     {
         using var server = new PingServer(PingAnswer.Hang);
         using var host = Launch(server);
@@ -59,10 +59,11 @@ public sealed class NetworkCheckTests
         host.Seconds(NetworkCheck.PingTimeout + 1);
         Assert.False(NetworkCheck.HasInternetConnection);
 
+        // The wait of 25 s starts when the fetch has ended, here at its timeout.
         server.Answer = PingAnswer.Bytes;
-        host.Seconds(24);
+        host.Seconds(20);
         Assert.Single(server.Paths);
-        host.Seconds(1.5);
+        host.Seconds(5);
         UntilAsked(host, server, 2);
         UntilAnswered(host, () => NetworkCheck.HasInternetConnection, frames: 300);
         Assert.True(NetworkCheck.HasInternetConnection);
