@@ -50,6 +50,7 @@ public static class HudScene
         RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.66f, 0.36f), hud.ShowSkinsButtonClicked, "Skins");
 
         RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.34f, 0.36f), () => hud.ShowWorldMap("menu"), "Map");
+        GameServicesMenu.Place(kit, hud.menuHUD.transform);
         hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData);
 
         hud.gameplayHUD = Screen("GameplayHUD", root);

@@ -51,8 +51,10 @@ public sealed class FakeGameServices : IOrbitSocial
     public void Authenticate() => signedIn = true;
     public void SignOut() => signedIn = false;
     public void SetPlayerScore(string leaderboardId, long score) => scores.Add((leaderboardId, score));
-    public void ShowLeaderboard() { }
-    public void ShowAchievements() { }
+    public Action leaderboardShown = () => { };
+    public Action achievementsShown = () => { };
+    public void ShowLeaderboard() => leaderboardShown();
+    public void ShowAchievements() => achievementsShown();
     public void orbitStartedEvent() { }
 
     public readonly List<(string leaderboard, long score)> scores = new();
