@@ -56,6 +56,7 @@ public sealed partial class GameManager : MonoBehaviour
     public PlayerData playerData = new();
     public WorldDataManager wdm = new();
     public PoolParents poolHolders = new();
+    public DailyBonusManager? dailyBonusMgr;
 
     public float cameraPlayerOffsetX = 2.5f;
     public float initLightSize = 0.9f;
@@ -180,6 +181,7 @@ public sealed partial class GameManager : MonoBehaviour
             if (Config.allowNotifications) NotificationService.Register();
         }
         else if (lifeCycleState != AppLifeCycleResumeState.ALCRS_NEW_SESSION) return;
+        dailyBonusMgr?.CheckDailyBonusState();
         Facade?.OnSessionStart();
     }
 

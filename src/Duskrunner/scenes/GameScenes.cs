@@ -89,6 +89,7 @@ public static class GameScenes
         manager.hudController = hud;
         manager.playerData = playerData;
         manager.wdm = wdm;
+        manager.dailyBonusMgr = DailyBonusScreen.AddManager(hud, playerData);
         manager.poolHolders = new PoolParents
         {
             enemies = Holder("enemies"), lights = Holder("lights"), coins = Holder("coins"),

@@ -85,6 +85,7 @@ public static class HudScene
         kit.WideButton(UiRects.At("OkButton", panel.transform, new Vector2(0.5f, 0.2f), new Vector2(240, 84)), "OK", hud.LifeLostClosed);
 
         hud.skinsHUD = SkinsScreen.Build(kit, root, hud);
+        hud.dailyBonusHUD = DailyBonusScreen.Build(kit, root);
 
         hud.settingsHUD = SettingsScreen.Build(kit, root, hud);
         hud.miniMapHUD = ProgressScreens.BuildMiniMap(root, hud);

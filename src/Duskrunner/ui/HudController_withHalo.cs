@@ -32,7 +32,7 @@ public sealed class HudController_withHalo : MonoBehaviour
     public QuitDialog? quitDialogHUD;
     // The lives offer and the daily bonus screen; the back key dismisses them first.
     public GameObject? specialOfferHUD;
-    public GameObject? dailyBonusHUD;
+    public DailyBonusHUD? dailyBonusHUD;
     public MiniMapHUD? miniMapHUD;
     public WorldMap? worldMapHUD;
     public Text? scoreUI;
@@ -509,7 +509,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         }
         if (top == menuHUD)
         {
-            if (dailyBonusHUD is { activeInHierarchy: true } bonus) HideHud(bonus, animated: true);
+            if (dailyBonusHUD is { gameObject.activeInHierarchy: true } bonus) bonus.Dismiss();
             else if (quitDialogHUD is not null) ShowHud(quitDialogHUD.gameObject, animated: true);
             return;
         }

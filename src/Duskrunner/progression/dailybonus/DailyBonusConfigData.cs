@@ -17,6 +17,11 @@ public sealed class DailyBonusPrize
 [Serializable]
 public sealed class DailyBonusConfigData
 {
+    static readonly DailyBonusConfigData Empty = new();
+
+    /// <summary>The loaded asset, or an empty prize list before the data is loaded.</summary>
+    public static DailyBonusConfigData Inst => Duskrunner.Game.DataHolder.dailyBonusConfigData ?? Empty;
+
     public List<DailyBonusPrize> dailyBonusPrizes = new();
     public int hoursBeforeNewDay;
     public int dailyBonusCycleInDays = 5;
