@@ -23,6 +23,7 @@ public static class CVPlayerPrefs
     static bool originalUnreadable; // the file could not be read at all: nothing to copy, but say so at the save
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     static string? loadedFrom;
+    static byte[]? asLoaded;      // the file as this launch found it, for a backup asked for after a save
 
     public static string FilePath => Path.Combine(Runtime.Current.Platform.PersistentDataPath, FileName);
 
@@ -39,6 +40,7 @@ public static class CVPlayerPrefs
     static void Load(string path)
     {
         loadedFrom = path;
+        asLoaded = null;
         dirty = false;
         original = null;
         originalUnreadable = false;
@@ -56,6 +58,7 @@ public static class CVPlayerPrefs
             }
             if (!File.Exists(path) && new FileInfo(path).LinkTarget is null) return;
             bytes = File.ReadAllBytes(path);
+            asLoaded = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -139,6 +142,8 @@ public static class CVPlayerPrefs
     static void KeepOriginal()
     {
         if (original is not null || loadedFrom is null) return;
+        // A save made earlier in this launch has already replaced the file: keep it as it was found.
+        if (asLoaded is not null) { original = asLoaded; return; }
         try { if (File.Exists(loadedFrom)) original = File.ReadAllBytes(loadedFrom); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
