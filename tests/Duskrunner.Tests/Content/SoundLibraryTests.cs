@@ -5,7 +5,7 @@ namespace Duskrunner.Tests.Content;
 
 public class SoundLibraryTests : IClassFixture<ContentFixture>
 {
-    static readonly SoundId[] Music = { SoundId.music_menu, SoundId.music_game, SoundId.music_cave, SoundId.end_world_music };
+    static readonly SoundId[] MusicLoops = { SoundId.music_menu, SoundId.music_game, SoundId.music_cave };
     readonly SoundLibrary sounds;
 
     public SoundLibraryTests(ContentFixture content) => sounds = content.Sounds;
@@ -25,7 +25,8 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         {
             float peak = clip.samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.05f, 1f);
-            if (Music.Contains(id)) Assert.InRange(clip.length, 4f, 30f);
+            if (MusicLoops.Contains(id)) Assert.InRange(clip.length, 30f, 60f);
+            else if (id == SoundId.end_world_music) Assert.InRange(clip.length, 4f, 30f);
             else Assert.InRange(clip.length, 0.02f, 3f);
         }
     }
@@ -61,10 +62,28 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         for (int i = 0; i < sounds.Clips.Count; i++) Assert.Equal(sounds.Clips[i].samples, again.Clips[i].samples);
     }
 
+    [Theory]
+    [InlineData(SoundId.music_menu)]
+    [InlineData(SoundId.music_game)]
+    [InlineData(SoundId.music_cave)]
+    public void A_music_loop_is_not_one_phrase_played_over_and_over(SoundId id)
+    {
+        var s = sounds.Get(id.ToString())!.samples;
+        // Its second half is not the first again: the loop has sections (A/B) and variations.
+        int half = s.Length / 2;
+        double difference = 0, energy = 0;
+        for (int i = 0; i < half; i++)
+        {
+            difference += (s[i] - s[i + half]) * (s[i] - s[i + half]);
+            energy += s[i] * s[i];
+        }
+        Assert.True(difference > 0.25 * energy, $"{id}: the halves differ by {difference / energy:P0} of the first's energy");
+    }
+
     [Fact]
     public void Music_loops_join_without_a_click()
     {
-        foreach (var id in new[] { SoundId.music_menu, SoundId.music_game, SoundId.music_cave })
+        foreach (var id in MusicLoops)
         {
             var s = sounds.Get(id.ToString())!.samples;
             Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.2f);
