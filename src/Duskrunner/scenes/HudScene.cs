@@ -35,7 +35,7 @@ public static class HudScene
         hud.darkBGMask.SetActive(false);
 
         hud.menuHUD = Screen("MenuHUD", root);
-        var title = UiRects.At("Title", hud.menuHUD.transform, new Vector2(0.5f, 0.7f), Vector2.Zero);
+        var title = UiRects.At("Title", hud.menuHUD.transform, new Vector2(0.5f, 0.76f), Vector2.Zero);
         kit.Picture(title, ArtNames.Title, HudKit.PixelScale + 1);
         hud.titleHolder = title.gameObject;
         hud.currencyText = Counter(kit, hud.menuHUD.transform, "Coins", ArtNames.Icon("coin"), new Vector2(0.89f, 0.92f));
@@ -45,9 +45,10 @@ public static class HudScene
         nextLife.color = HudKit.EmberInk;
         var livesPanel = lives.gameObject.AddComponent<LivesPanel>();
         (livesPanel.lifeCountText, livesPanel.timeToNextLifeText, livesPanel.playerData) = (lives, nextLife, playerData);
-        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.36f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
+        // The buttons stand low over the ground, so the hero is seen at his bonfire between them and the title.
+        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.15f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
             .defaultFocus = true;
-        RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.66f, 0.36f), hud.ShowSkinsButtonClicked, "Skins");
+        RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.64f, 0.15f), hud.ShowSkinsButtonClicked, "Skins");
 
         RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.34f, 0.36f), () => hud.ShowWorldMap("menu"), "Map");
         GameServicesMenu.Place(kit, hud.menuHUD.transform);
