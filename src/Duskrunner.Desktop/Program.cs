@@ -1,3 +1,7 @@
+using Duskrunner.Content;
 using Duskrunner.Desktop;
 
+// Making the art and sounds takes longer than opening the window: start it first, on worker threads.
+GameContentCache.Preload(ContentCommands.DefaultContentRoot,
+    ContentDiskCache.DefaultFolder() is { } cacheFolder ? new ContentDiskCache(cacheFolder) : null);
 return App.Run(args, new GameContentCommands());

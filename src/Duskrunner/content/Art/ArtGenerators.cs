@@ -10,7 +10,8 @@ public static class ArtGenerators
     {
         var jobs = new List<Action<ArtCatalog>>();
         foreach (var world in ArtNames.TileWorlds) jobs.Add(into => TileArtGenerator.Run(into, styles[world]));
-        foreach (var world in ArtNames.Worlds) jobs.Add(into => BackdropGenerator.Run(into, styles[world]));
+        // The backdrops are the largest: each picture is a job of its own.
+        foreach (var world in ArtNames.Worlds) jobs.AddRange(BackdropGenerator.Jobs(styles[world]));
         foreach (var set in ArtNames.EnemySets) jobs.Add(into => EnemyArtGenerator.Run(into, set, styles[set]));
         jobs.Add(EffectArtGenerator.Run);
         jobs.Add(into => HeroArtExtras.Run(art, into));

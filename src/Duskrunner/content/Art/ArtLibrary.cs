@@ -30,6 +30,9 @@ public sealed class ArtLibrary
 
     public static ArtLibrary LoadFrom(string contentRoot) => new(ArtCatalog.Load(contentRoot));
 
+    /// <summary>The library of a catalog made before (kept on disk).</summary>
+    public static ArtLibrary From(ArtCatalog catalog) => new(catalog);
+
     public bool Has(string name) => animations.ContainsKey(name);
 
     /// <summary>The sprite (first frame of an animation), or null after logging the missing name.</summary>

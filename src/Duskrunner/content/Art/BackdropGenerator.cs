@@ -14,11 +14,23 @@ public static class BackdropGenerator
 
     public static void Run(ArtCatalog art, WorldStyle s)
     {
-        art.Add(ArtNames.Sky(s.name), Sky(s), new Vector2(0.5f, 0.5f), 1f);
-        art.Add(ArtNames.FarBackground(s.name), Far(s), new Vector2(0.5f, 0.5f), FarPpu);
-        art.Add(ArtNames.Foreground(s.name), Foreground(s), new Vector2(0.5f, 0.5f), FarPpu);
+        foreach (var job in Jobs(s)) job(art);
+    }
+
+    /// <summary>The pictures of a world as jobs that can run at the same time (they share nothing), in catalog order.</summary>
+    public static IEnumerable<Action<ArtCatalog>> Jobs(WorldStyle s)
+    {
+        yield return art =>
+        {
+            art.Add(ArtNames.Sky(s.name), Sky(s), new Vector2(0.5f, 0.5f), 1f);
+            art.Add(ArtNames.FarBackground(s.name), Far(s), new Vector2(0.5f, 0.5f), FarPpu);
+        };
+        yield return art => art.Add(ArtNames.Foreground(s.name), Foreground(s), new Vector2(0.5f, 0.5f), FarPpu);
         for (int v = 1; v <= ArtNames.BgTileVariants; v++)
-            art.Add(ArtNames.BgTile(s.name, v), BgTile(s, v), Vector2.Zero);
+        {
+            int variant = v;
+            yield return art => art.Add(ArtNames.BgTile(s.name, variant), BgTile(s, variant), Vector2.Zero);
+        }
     }
 
     static PixelSurface Sky(WorldStyle s)

@@ -60,7 +60,12 @@ public sealed class SoundLibrary
         {
             throw e.InnerExceptions[0];
         }
-        var clips = jobs.Select((j, i) => new AudioClip(j.Name, pcm[i], 1, Synth.SampleRate)).ToList();
+        return FromClips(contentRoot, jobs.Select((j, i) => new AudioClip(j.Name, pcm[i], 1, Synth.SampleRate)).ToList());
+    }
+
+    /// <summary>The library of clips rendered before (kept on disk), with the sounds asset read afresh.</summary>
+    public static SoundLibrary FromClips(string contentRoot, List<AudioClip> clips)
+    {
         var assetPath = Path.Combine(contentRoot, AssetPath);
         var asset = JsonSerializer.Deserialize(File.ReadAllText(assetPath), ContentJson.Default.SoundsAssetFile)
             ?? throw new ContentFormatException(AssetFile, 1, "empty sounds asset");
