@@ -170,7 +170,7 @@ public sealed partial class GameManager
     void HandleWorldFirstVisit(CheckPointTrigger checkpoint)
     {
         if (WorldState.DifficultyLevel <= 2)
-            DuskrunnerAnalyticsService.LogEventLevelStarted(WorldState.CurrentWorldIndex + 6 * WorldState.DifficultyLevel + 1, playerData.coins);
+            DuskrunnerAnalyticsService.LogEventLevelStarted(WorldState.CurrentWorldIndex + wdm.worlds.Count * WorldState.DifficultyLevel + 1, playerData.coins);
         Statistics.CountStat(Stats.StartWorldWithParam + wdm.CurrentWorldType, 1);
         DuskrunnerAnalyticsService.LogCheckpointUnlocked(checkpoint.segmentName);
     }

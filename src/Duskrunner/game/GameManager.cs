@@ -36,6 +36,14 @@ public sealed partial class GameManager : MonoBehaviour
     public const float FallDeathDepth = 7.5f;
     public const float EndOfRunDelay = 0.1f;
     public const float DifficultyBeyondListFactor = 1.2f;
+    /// <summary>After a run the level waits in the menu with the light dimmed to this, over this long.</summary>
+    public const float MenuDimLevel = 0.5f, MenuDimTime = 0.3f;
+    /// <summary>How long the light takes to come back when a run continues.</summary>
+    public const float ContinueDimTime = 0.5f;
+    /// <summary>A world not yet entered starts this far before its first checkpoint: a long run-up in the first world, a step elsewhere.</summary>
+    public const float FirstWorldRunUp = 5f, WorldRunUp = 0.5f;
+    /// <summary>Where the hero stands at his segment's checkpoint: just past it and a little above, so he drops onto the ground.</summary>
+    public static readonly Vector3 CheckpointStandOffset = new(2f, 0.1f, 0);
 
     public static GameState gameState = GameState.FirstRun;
     static GameManager? _instance;
@@ -275,7 +283,7 @@ public sealed partial class GameManager : MonoBehaviour
     public void Continue()
     {
         OnStartRun();
-        SetDim(initLightSize, 0.5f).Done(() =>
+        SetDim(initLightSize, ContinueDimTime).Done(() =>
         {
             TogglePause(false);
             gameState = GameState.Play;
@@ -406,7 +414,7 @@ public sealed partial class GameManager : MonoBehaviour
         TogglePause(false);
         player.SetGravity(true);
         player.SetIdle();
-        SetDim(0.5f, 0.3f);
+        SetDim(MenuDimLevel, MenuDimTime);
         ToggleCurrentCheckpointFire();
     }
 
@@ -436,7 +444,7 @@ public sealed partial class GameManager : MonoBehaviour
         if (segment == -1)
         {
             if (checkpoints.Count == 0) return _startPosition;
-            var left = WorldState.CurrentWorldIndex <= 0 ? 5f : 0.5f;
+            var left = WorldState.CurrentWorldIndex <= 0 ? FirstWorldRunUp : WorldRunUp;
             return checkpoints[0].position - new Vector3(left, 0, 0);
         }
         // Beyond the world's segments, or below the "not entered" mark in a damaged save: start the world over.
@@ -445,7 +453,7 @@ public sealed partial class GameManager : MonoBehaviour
             WorldState.CurrentSegmentIndex = segment = 0;
             if (checkpoints.Count == 0) return _startPosition;
         }
-        return checkpoints[segment].position + new Vector3(2f, 0.1f, 0);
+        return checkpoints[segment].position + CheckpointStandOffset;
     }
 
     /// <summary>Remembers the tutorial revive point the hero touched last.</summary>
