@@ -53,7 +53,8 @@ public static class GameScenes
         LevelObjectTemplates.Register();
         var content = GameContentCache.For(Runtime.Current.Platform.ContentRoot);
         var services = GameServices.Current;
-        services.Art = new WorldArt(BonfireTemplate.Dressing(WorldArt.FromArt(content.Art.Has, content.Art.GetFrames), content.Art.GetFrames));
+        services.Art = new WorldArt(BonfireTemplate.Dressing(WorldArt.FromArt(content.Art.Has, content.Art.GetFrames), content.Art.GetFrames),
+            content.Art.Catalog.Styles);
 
         // The tutorial's first segment starts on the block at the origin (cell-centred, its top half a cell up);
         // after the tutorial the game manager starts the hero at the saved checkpoint instead.

@@ -79,22 +79,13 @@ public static class WorldScene
             piece.transform.localPosition = new Vector3((i - MistTiles / 2) * width, 0, 0);
             piece.GetComponent<SpriteRenderer>()!.sortingOrder = 15;
         }
-        layer.AddComponent<WorldTint>().tintOf = MistTint;
+        layer.AddComponent<WorldTint>().tintOf = GameServices.Current.Art.MistTint;
         var band = layer.AddComponent<DriftingBand>();
         band.tileWidth = width;
         var drift = layer.AddComponent<AutoMoveAndRotateNew>();
         drift.moveUnitsPerSecond.value = new Vector3(MistDrift, 0, 0);
         return drift;
     }
-
-    /// <summary>Pale in the woods, lilac in the caves, ember smoke over lava, cold grey at the castle.</summary>
-    static Color MistTint(WorldType world) => world switch
-    {
-        WorldType.cave => new Color(0.85f, 0.8f, 1f, 0.5f),
-        WorldType.lava_cave => new Color(1f, 0.62f, 0.45f, 0.45f),
-        WorldType.castle => new Color(0.8f, 0.85f, 0.95f, 0.45f),
-        _ => new Color(1f, 1f, 1f, 0.5f),
-    };
 
     static GameObject Child(string name, Transform parent, Vector3 localPosition)
     {

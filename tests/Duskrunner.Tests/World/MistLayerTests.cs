@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Duskrunner.Tests.Game;
 using Duskrunner.World;
 using Engine;
@@ -23,5 +24,20 @@ public sealed class MistLayerTests
         game.Step("a long way on", () => layer.localPosition = new System.Numerics.Vector3(-100f, layer.localPosition.Y, layer.localPosition.Z)).Seconds(0.1);
         var lefts = layer.Children.Select(t => layer.localPosition.X + t.localPosition.X).OrderBy(x => x).ToList();
         Assert.True(lefts[0] <= -12f && lefts[^1] + 8f >= 12f, "the mist leaves a gap: " + string.Join(", ", lefts));
+    }
+
+    [Theory]
+    [InlineData(WorldType.forest, 1f, 1f, 1f, 0.5f)]
+    [InlineData(WorldType.cave, 0.85f, 0.8f, 1f, 0.5f)]
+    [InlineData(WorldType.lava_cave, 1f, 0.62f, 0.45f, 0.45f)]
+    public void The_mist_takes_its_tint_from_the_world_palette(WorldType world, float r, float g, float b, float a)
+    {
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt((int)world));
+        game.UntilState(State.Menu).Seconds(0.1);
+        var mist = EngineObject.FindObjectOfType<DriftingBand>()!.GetComponentInChildren<SpriteRenderer>()!.color;
+        Assert.Equal(world, GameServices.Current.WorldData!.CurrentWorldType);
+        // The palette writes colours in bytes: within half a step of 1/255.
+        foreach (var (expected, actual) in new[] { (r, mist.r), (g, mist.g), (b, mist.b), (a, mist.a) })
+            Assert.InRange(actual, expected - 0.002f, expected + 0.002f);
     }
 }

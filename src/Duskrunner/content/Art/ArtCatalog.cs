@@ -9,6 +9,9 @@ public sealed class ArtCatalog
     readonly List<string> order = new();
 
     public IReadOnlyList<string> Names => order;
+
+    /// <summary>Each world's palette and shapes, as art/worlds.json gives them.</summary>
+    public IReadOnlyDictionary<string, WorldStyle> Styles { get; private set; } = new Dictionary<string, WorldStyle>();
     public int Count => order.Count;
 
     public bool Contains(string name) => entries.ContainsKey(name);
@@ -49,6 +52,7 @@ public sealed class ArtCatalog
                 catalog.Add(entry);
         var styles = WorldStyles.Load(Path.Combine(artDir, "worlds.json"));
         ArtGenerators.Run(catalog, styles);
+        catalog.Styles = styles;
         return catalog;
     }
 }

@@ -13,6 +13,8 @@ public sealed class WorldStyle
     public string rim = "#ffffff", fog = "#000000";
     public string groundBody = "#000000", groundDeep = "#000000", groundTop = "#000000", groundLight = "#ffffff";
     public string speck = "#000000", accent = "#000000", glow = "#ffffff";
+    /// <summary>The ground mist's tint, its alpha included.</summary>
+    public string mist = "#ffffff80";
 
     [System.Text.Json.Serialization.JsonIgnore]
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, Rgba> parsed = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Content;
 using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Engine;
@@ -11,9 +12,18 @@ namespace Duskrunner.World;
 /// (<see cref="FromArt"/>), a bare test's an empty <see cref="Placeholder"/> per name, so streaming
 /// and pooling run the same way.
 /// </summary>
-public sealed class WorldArt(Func<string, GameObject?> source)
+public sealed class WorldArt(Func<string, GameObject?> source, IReadOnlyDictionary<string, WorldStyle>? styles = null)
 {
+    static readonly Color PlainMist = new(1f, 1f, 1f, 0.5f);
     readonly Dictionary<string, GameObject?> made = new();
+
+    /// <summary>The ground mist's tint in a world, from its palette; a plain faint white without one.</summary>
+    public Color MistTint(WorldType world)
+    {
+        if (styles is null || !styles.TryGetValue(world.ToString(), out var style)) return PlainMist;
+        var c = style.C(style.mist);
+        return new Color(c.R, c.G, c.B, c.A);
+    }
 
     public GameObject? Get(string? name)
     {
