@@ -35,7 +35,7 @@ public static class HeroBuilder
 
     public static HeroRig Build(Vector3 heroPosition, HeroTuning? tuning = null, Transform? parent = null)
     {
-        var t = tuning ?? new HeroTuning();
+        var t = tuning ?? HeroTuning.Load();
 
         // Camera and light first: the hero looks both up when he is created.
         var camera = BuildCamera(heroPosition, t);

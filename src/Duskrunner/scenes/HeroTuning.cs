@@ -4,11 +4,17 @@ using Engine;
 namespace Duskrunner.Scenes;
 
 /// <summary>
-/// The hero object's authored values. Levels are drawn for a run speed of 6 u/s under gravity
+/// The hero object's tuning, a data asset ("HeroTuning"); the authored values are in its file, these
+/// defaults stand where it is missing. Levels are drawn for a run speed of 6 u/s under gravity
 /// 9.81 × 3 with a 13 u/s take-off: a single jump peaks 2.87 u above the feet, a double about 5.74 u.
 /// </summary>
 public sealed class HeroTuning
 {
+    public const string AssetName = "HeroTuning";
+
+    /// <summary>The packaged asset, loaded once per host; the defaults when it is missing or unreadable.</summary>
+    public static HeroTuning Load() => Game.CVResourceLoader.GetData<HeroTuning>(AssetName) ?? new HeroTuning();
+
     public int jumpUpVel = 13;
     public float gravityScale = 3f;
     public float speed = 6f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Gameplay;
+using Duskrunner.Scenes;
 using Duskrunner.Tests.Game;
 using Engine;
 using State = Duskrunner.Game.GameManager.GameState;
@@ -28,6 +29,25 @@ public sealed class GameSceneHeroTests
         var expected = camera.WorldToViewportPoint(hero + new Vector3(tuning.holeMoveOffset, tuning.holeOffsetY, 0));
         Assert.Equal(expected.X, center.X, 0.01f);
         Assert.Equal(expected.Y, center.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_hero_is_tuned_from_his_data_asset_which_authors_every_value()
+    {
+        using var host = GameHost.Start();
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Data", HeroTuning.AssetName + ".json");
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var authored = document.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+        var fields = typeof(HeroTuning).GetFields().Where(f => !f.IsLiteral).Select(f => f.Name);
+        Assert.Equal(Array.Empty<string>(), fields.Where(f => !authored.Contains(f)).ToArray());
+
+        // The builder reads the loaded asset: a value changed in it is the hero's.
+        var tuning = HeroTuning.Load();
+        Assert.Equal(HeroBuilder.StandingHeight, tuning.bodySize.Y / 2, 5);
+        tuning.jumpUpVel = 20;
+        var rig = HeroBuilder.Build(Vector3.Zero);
+        Assert.Equal(20, rig.jump.jumpUpVel);
+        Assert.False(host.Log.Errors.Any(), string.Join("; ", host.Log.Errors));
     }
 }
 

@@ -62,8 +62,8 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
                          $"world {rig.Holder.currentWorld!.name}, {rig.Holder.transform.childCount} worlds placed");
 
         // Run through world 5 at one height (no jumps), with the hero's radar as tuned.
-        rig.radar.size = new HeroTuning().radarSize;
-        rig.radar.offset = new HeroTuning().radarOffset;
+        rig.radar.size = HeroTuning.Load().radarSize;
+        rig.radar.offset = HeroTuning.Load().radarOffset;
         var deaths = new List<string>();
         Duskrunner.Gameplay.Player.OnDie += (type, name) => deaths.Add($"{type} {name} at {rig.hero.transform.position} cam {rig.camera.transform.position} frame {Time.frameCount}");
         rig.manager.SetPlayerInStart();
