@@ -1,5 +1,6 @@
 using Duskrunner.Desktop.Network;
 using Duskrunner.Publishing;
+using Duskrunner.Phone;
 using Duskrunner.Scenes;
 using Engine;
 using Engine.Hosting;
@@ -111,8 +112,12 @@ public static class App
                     Input = input,
                     Clock = devices.Clock,
                     Device = devices.Device,
-                    // The phone's services run as their development-editor versions on the desktop.
+                    // The desktop is the development editor; the SDK client runs its Android path over the
+                    // simulated phone when the host carries it, else its development versions.
                     IsEditor = true,
+                    NativePlugins = options.Platform == "android"
+                        ? new object[] { new SimulatedPhone(Enum.Parse<AdFill>(options.Ads)) { DemoCard = options.PhoneCard } }
+                        : Array.Empty<object>(),
                     MeasureText = devices.MeasureText,
                     ContentRoot = contentRoot,
                     Shaders = shaders,

@@ -22,6 +22,12 @@ public sealed class DesktopOptions
     public string? PingUrl { get; private set; }
     /// <summary>The simulated phone's network answers every ping with an error.</summary>
     public bool Offline { get; private set; }
+    /// <summary>The SDK client's path: the simulated phone (android, the default) or the development editor.</summary>
+    public string Platform { get; private set; } = "android";
+    /// <summary>What the simulated phone's ad network fills: always, never or sometimes.</summary>
+    public string Ads { get; private set; } = "sometimes";
+    /// <summary>A simulated phone card to ask for a second after start-up; null for none.</summary>
+    public string? PhoneCard { get; private set; }
 
     public const string Usage = """
         Usage: Duskrunner [options]
@@ -41,6 +47,10 @@ public sealed class DesktopOptions
           --measure-content      load all art and render all sounds as start-up does, print time and memory, exit
           --ping-url URL         what the network check pings (http or https; default: the simulated phone's own network)
           --offline              the simulated phone's network fails every ping: the game sees no internet
+          --platform P           the phone's services: android (the simulated phone, default) or editor (development answers)
+          --ads FILL             what the simulated phone's ad network fills: always, never or sometimes (default, about 2 in 3)
+          --phone-card CARD      ask for a phone card a second after start-up: interstitial, video, banner, signin,
+                                 leaderboard, achievements, rateus, share, privacy or splash
           --help                 show this help
         """;
 
@@ -80,6 +90,12 @@ public sealed class DesktopOptions
                 if (text.Contains('\0')) throw new ArgumentException($"option {arg} needs a path without NUL characters");
                 return full ? Path.GetFullPath(text) : text;
             }
+            string OneOf(string text, params string[] allowed)
+            {
+                if (Array.IndexOf(allowed, text) < 0)
+                    throw new ArgumentException($"option {arg} takes {string.Join(", ", allowed)}, not '{text}'");
+                return text;
+            }
             switch (arg)
             {
                 case "--data-dir": o.DataDir = PathValue(); break;
@@ -103,6 +119,9 @@ public sealed class DesktopOptions
                 case "--measure-content": o.MeasureContent = true; break;
                 case "--ping-url": o.PingUrl = PingAddress(Value()); break;
                 case "--offline": o.Offline = true; break;
+                case "--platform": o.Platform = OneOf(Value(), "editor", "android"); break;
+                case "--ads": o.Ads = OneOf(Value(), "always", "never", "sometimes"); break;
+                case "--phone-card": o.PhoneCard = OneOf(Value(), Duskrunner.Phone.PhoneDemo.Cards); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }

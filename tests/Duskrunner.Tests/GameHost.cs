@@ -7,12 +7,15 @@ namespace Duskrunner.Tests;
 /// <summary>Headless hosts over the game's assembly, so every class-level field starts fresh.</summary>
 public static class GameHost
 {
+    /// <summary>A host; with a <paramref name="phone"/> the SDK client runs its Android path over it.</summary>
     public static HeadlessHost Start(SceneRegistry? scenes = null, string? dataPath = null, string? contentRoot = null,
-        RuntimePlatform? platform = null, IReadOnlyDictionary<string, string>? launchSettings = null, FakeNetwork? network = null)
+        RuntimePlatform? platform = null, IReadOnlyDictionary<string, string>? launchSettings = null, FakeNetwork? network = null,
+        object? phone = null)
     {
         var host = HeadlessHost.Create(scenes ?? new SceneRegistry().Add("Test", () => { }),
             contentRoot: contentRoot, dataPath: dataPath, resetAssemblies: new[] { typeof(PlayerData).Assembly },
-            platform: platform, launchSettings: launchSettings, http: network ?? new FakeNetwork());
+            platform: platform, launchSettings: launchSettings, http: network ?? new FakeNetwork(),
+            nativePlugins: phone is null ? null : new[] { phone });
         host.Start();
         return host;
     }

@@ -27,6 +27,12 @@ public sealed class HostOptions
     /// <summary>Names of the graphics quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityLevels { get; init; } = PlatformContext.DefaultQualityLevels;
 
+    /// <summary>
+    /// Native plug-ins of the device (a phone's native SDK, simulated on the desktop), found by the
+    /// interface the game asks for; made fresh for each host.
+    /// </summary>
+    public IReadOnlyList<object> NativePlugins { get; init; } = Array.Empty<object>();
+
     public int? Seed { get; init; }
 
     /// <summary>The game's shaders, handed to the graphics backend when the host starts.</summary>
@@ -88,6 +94,7 @@ public class Host : IDisposable
             Platform = options.Platform,
             QualityLevels = options.QualityLevels,
             LaunchSettings = options.LaunchSettings,
+            NativePlugins = options.NativePlugins,
         };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;

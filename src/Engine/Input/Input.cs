@@ -57,23 +57,31 @@ public sealed class InputFrame
     public void ReleaseButton(int b, Vector2 at) { pointerPosition = at; buttonsUp[b] = true; buttonsHeld[b] = false; }
 }
 
+/// <summary>
+/// What game code hears of the player. It hears nothing (no keys, buttons or touches) while a
+/// native view of the device covers the game, and while cameras exist and every one has an event
+/// mask of nothing. The UI reads the frame itself and is stopped by its canvas groups.
+/// </summary>
 public static class Input
 {
     internal static InputFrame frame = new();
+    static readonly InputFrame deaf = new();
 
-    public static bool GetKeyDown(KeyCode key) => frame.keysDown.Contains(key);
-    public static bool GetKey(KeyCode key) => frame.keysHeld.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => frame.keysUp.Contains(key);
-    public static bool anyKeyDown => frame.keysDown.Count > 0 || frame.buttonsDown.Any(b => b);
+    static InputFrame Heard => Runtime.IsRunning && (Runtime.Current.Render.CamerasDeaf() || Runtime.Current.Platform.NativeViewCoversGame()) ? deaf : frame;
 
-    public static bool GetMouseButtonDown(int button) => frame.buttonsDown[button];
-    public static bool GetMouseButton(int button) => frame.buttonsHeld[button];
-    public static bool GetMouseButtonUp(int button) => frame.buttonsUp[button];
+    public static bool GetKeyDown(KeyCode key) => Heard.keysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => Heard.keysHeld.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => Heard.keysUp.Contains(key);
+    public static bool anyKeyDown => Heard.keysDown.Count > 0 || Heard.buttonsDown.Any(b => b);
+
+    public static bool GetMouseButtonDown(int button) => Heard.buttonsDown[button];
+    public static bool GetMouseButton(int button) => Heard.buttonsHeld[button];
+    public static bool GetMouseButtonUp(int button) => Heard.buttonsUp[button];
     public static Vector3 mousePosition => new(frame.pointerPosition, 0);
-    public static Vector2 mouseScrollDelta => frame.scrollDelta;
+    public static Vector2 mouseScrollDelta => Heard.scrollDelta;
 
-    public static int touchCount => frame.touches.Count;
-    public static Touch GetTouch(int index) => frame.touches[index];
-    public static IReadOnlyList<Touch> touches => frame.touches;
-    public static string inputString => frame.typedText;
+    public static int touchCount => Heard.touches.Count;
+    public static Touch GetTouch(int index) => Heard.touches[index];
+    public static IReadOnlyList<Touch> touches => Heard.touches;
+    public static string inputString => Heard.typedText;
 }

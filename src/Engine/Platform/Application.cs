@@ -47,6 +47,14 @@ public static class Application
         set => Platform.runInBackground = value;
     }
 
+    /// <summary>The device's native plug-in of that interface, or null when the device has none.</summary>
+    public static T? GetNativePlugin<T>() where T : class
+    {
+        foreach (var plugin in Platform.NativePlugins)
+            if (plugin is T found) return found;
+        return null;
+    }
+
     public static NetworkReachability internetReachability => Platform.Device.InternetReachability;
 
     /// <summary>A setting the launcher passed for this run, or null when it passed none of that name.</summary>

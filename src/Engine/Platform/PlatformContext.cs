@@ -25,6 +25,15 @@ public sealed class PlatformContext
     public IReadOnlyList<string> QualityLevels { get; init; } = DefaultQualityLevels;
 
     public IReadOnlyDictionary<string, string> LaunchSettings { get; init; } = new Dictionary<string, string>();
+    public IReadOnlyList<object> NativePlugins { get; init; } = Array.Empty<object>();
+
+    internal bool NativeViewCoversGame()
+    {
+        var plugins = NativePlugins;
+        for (int i = 0; i < plugins.Count; i++)
+            if (plugins[i] is INativeOverlay { CoversGame: true }) return true;
+        return false;
+    }
 
     SettingsStore? settings;
     ResourceCache? resources;

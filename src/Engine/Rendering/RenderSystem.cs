@@ -67,6 +67,15 @@ internal sealed class RenderSystem
 
     public Camera[] EnabledCameras() => cameras.ToArray();
 
+    /// <summary>Cameras exist and none of them takes events.</summary>
+    public bool CamerasDeaf()
+    {
+        if (cameras.Count == 0) return false;
+        foreach (var c in cameras)
+            if (c.eventMask != 0) return false;
+        return true;
+    }
+
     public void RegisterParticles(ParticleSystem p) => particleSystems.Add(p);
     public void UnregisterParticles(ParticleSystem p) => particleSystems.Remove(p);
 

@@ -24,7 +24,8 @@ public sealed class HeadlessHost : Host
     public static HeadlessHost Create(SceneRegistry scenes, string? contentRoot = null, string? dataPath = null,
         IEnumerable<Assembly>? resetAssemblies = null, int seed = 1234, int startScene = 0,
         IDevice? device = null, HttpMessageHandler? http = null, IAudioBackend? audio = null,
-        IReadOnlyDictionary<string, string>? launchSettings = null, RuntimePlatform? platform = null, string version = "1.0")
+        IReadOnlyDictionary<string, string>? launchSettings = null, RuntimePlatform? platform = null, string version = "1.0",
+        IReadOnlyList<object>? nativePlugins = null)
     {
         var clock = new ManualClock();
         var input = new ScriptedInput();
@@ -45,6 +46,7 @@ public sealed class HeadlessHost : Host
             LaunchSettings = launchSettings ?? new Dictionary<string, string>(),
             Platform = platform,
             Version = version,
+            NativePlugins = nativePlugins ?? Array.Empty<object>(),
         };
         return new HeadlessHost(options, clock, input);
     }

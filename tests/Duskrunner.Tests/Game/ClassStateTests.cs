@@ -28,7 +28,7 @@ public sealed class ClassStateTests
         Assert.Equal(State.FirstRun, GameManager.gameState);
         Assert.False(ORBITWrapper.IsReady);
         Assert.False(Singleton<ORBITWrapper>.IsLoaded);
-        Assert.False(Singleton<OrbitEventSystem>.IsLoaded);
+        Assert.False(OrbitEventSystem.IsLoaded);
         Assert.False(OrbitEventSystem.HasResumeHandlers);
         Assert.False(DataHolder.Ready);
         Assert.Null(DataHolder.playerConfig);

@@ -17,9 +17,10 @@ public sealed class GameFlow : IDisposable
 
     GameFlow(HeadlessHost host) { Host = host; }
 
+    /// <summary>The game from its boot scene; with a <paramref name="phone"/> its SDK client runs over that simulated phone.</summary>
     public static GameFlow Launch(SceneRegistry? scenes = null, string? dataPath = null, RuntimePlatform? platform = null,
-        IReadOnlyDictionary<string, string>? launchSettings = null) =>
-        new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath, platform: platform, launchSettings: launchSettings));
+        IReadOnlyDictionary<string, string>? launchSettings = null, object? phone = null) =>
+        new(GameHost.Start(scenes ?? GameScenes.Build(), dataPath: dataPath, platform: platform, launchSettings: launchSettings, phone: phone));
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public HeadlessDevice Device => (HeadlessDevice)Runtime.Current.Platform.Device;

@@ -23,8 +23,7 @@ public sealed class FacadeServicesTests : IDisposable
     [Fact]
     public void Events_reach_the_installed_analytics_service_and_are_dropped_without_one()
     {
-        Facade.LogEvent("before", new Dictionary<string, string> { ["a"] = "1" }); // nothing installed: dropped quietly
-        Assert.False(ORBITMgr.IsServiceInstalled("OrbitAnalyticsService"));
+        Facade.LogEvent("before", new Dictionary<string, string> { ["a"] = "1" }); // the development analytics only log it
 
         var analytics = RecordingAnalytics.Install();
         DuskrunnerAnalyticsService.LogCheckpoinStart("01_clearing");

@@ -35,12 +35,11 @@ public sealed class AppLifeCycleTests
         Assert.True(mgr.Setup(null, null));
         var lifeCycle = mgr.GetAppLifecycleManager();
         Assert.NotNull(lifeCycle);
-        Assert.Single(mgr.RegisteredServices);
+        Assert.Contains(lifeCycle, mgr.RegisteredServices);
         Assert.True(mgr.Setup(null, "{\"global\":{\"debug\":\"yes\"}}"));
         Assert.False(mgr.DebugMode);
         Assert.Same(lifeCycle, mgr.GetAppLifecycleManager());
-        Assert.Null(mgr.GetAudience());
-        Assert.True(Singleton<OrbitEventSystem>.IsLoaded);
+        Assert.True(OrbitEventSystem.IsLoaded);
     }
 
     [Fact]

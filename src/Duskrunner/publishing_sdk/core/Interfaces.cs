@@ -1,18 +1,15 @@
 namespace Duskrunner.PublishingSdk;
 
-/// <summary>What a return to the foreground means, as the SDK decides it.</summary>
-public enum AppLifeCycleResumeState
-{
-    ALCRS_NONE = 0,
-    ALCRS_RESUME = 1,
-    ALCRS_NEW_SESSION = 2,
-    ALCRS_RESTART_APP = 3,
-}
-
 /// <summary>Every service hears once that the native SDK has started.</summary>
 public interface IOrbitService
 {
     void orbitStartedEvent();
+}
+
+/// <summary>Android implementations hand out the native object behind them.</summary>
+public interface IOrbitAndroidService
+{
+    object? GetHostJavaObject();
 }
 
 /// <summary>The platform half of the service manager: the native start and the platform facts.</summary>
@@ -25,6 +22,8 @@ public interface IOrbitServiceManager
     void ReportLevel(int level);
     void SetSceneName(string sceneName);
     IOrbitAppLifeCycleManager? GetAppLifecycleManager();
+    AppLifeCycleResumeState OnResume();
+    void OnPaused();
 }
 
 public interface IOrbitAppLifeCycleManager : IOrbitService
@@ -39,11 +38,35 @@ public interface IOrbitAppLifeCycleManager : IOrbitService
     void OnActivityDestroy();
 }
 
-public interface IOrbitAudience : IOrbitService
+public interface IOrbitLocationManagerService : IOrbitService
 {
     bool Setup();
-    void SetBirthYear(int birthYear);
-    int GetAge();
+    void ReportLocation(string location);
+    long LocationStatus(string location);
+    bool IsLocationReady(string location);
+    long Show(string location);
+    bool IsViewVisible();
+    string GetLocations();
+    void LevelOfFirstPopupStatus(bool status);
+}
+
+public interface IOrbitRewardedAds : IOrbitService
+{
+    bool Setup();
+    bool ShowAd();
+    bool IsAdReady();
+    bool IsAdPlaying();
+}
+
+public interface IOrbitBanners : IOrbitService
+{
+    bool Setup();
+    bool Show();
+    void Hide();
+    float GetAdHeight();
+    bool IsBlockingViewNeeded();
+    bool IsActive();
+    bool IsAlignedToTop();
 }
 
 public interface IOrbitAnalytics : IOrbitService
@@ -63,3 +86,78 @@ public interface IOrbitSocial : IOrbitService
     void ShowLeaderboard();
     void ShowAchievements();
 }
+
+public interface IOrbitShare : IOrbitService
+{
+    void ShareWithImage(string subject, string body, string appStoreUrl, string headLine);
+    void ShareScreenshot();
+    void ShareImage(string path);
+    void ShareVideo(string path);
+    void ShareLink(string link);
+    void ShareAppLink();
+}
+
+public interface IOrbitRateUs : IOrbitService
+{
+    void Show(bool userAction);
+    bool ShouldShowRateUs();
+    bool SmallSatisfactionPointReached();
+    bool LargeSatisfactionPointReached();
+    void NeverShow();
+}
+
+public interface IOrbitConsent : IOrbitService
+{
+    ConsentType GetConsent();
+    void SetConsent(ConsentType consent);
+    void ForgetUser();
+    bool ShouldShowPrivacyPolicyOption();
+    void ShowPrivacySettings();
+}
+
+public interface IOrbitAudience : IOrbitService
+{
+    bool Setup();
+    void SetBirthYear(int birthYear);
+    int GetAge();
+    ORBITAudienceMode GetAudienceMode();
+}
+
+public interface IOrbitExternalConfiguration : IOrbitService
+{
+    bool Setup();
+    string? GetExperimentGroup();
+}
+
+public interface IOrbitSplash : IOrbitService
+{
+    bool SetupSplash();
+}
+
+public interface IOrbitCrashTool : IOrbitService
+{
+    void AddBreadCrumb(string breadCrumb);
+    void ClearAllBreradCrumbs();
+}
+
+public interface IOrbitGameLevelData : IOrbitService
+{
+    bool SetupGameLevelData();
+    string? GetDataFileContent(string filename, string ext);
+}
+
+/// <summary>Attribution: forwarded to the native SDK only, never used by the game.</summary>
+public interface IOrbitAppsFlyer : IOrbitService
+{
+    void TrackEvent(string name, IDictionary<string, string> parameters);
+}
+
+public interface IOrbitSingular : IOrbitService { }
+
+/// <summary>The native SDK's own campaigns: forwarded only, never used by the game.</summary>
+public interface IOrbitNativeCampaign : IOrbitService
+{
+    void ReportCampaignEvent(string name);
+}
+
+public interface IOrbitCrossDevicePersistency : IOrbitService { }

@@ -1,3 +1,4 @@
+using Duskrunner.PublishingSdk.Native;
 using Engine;
 
 namespace Duskrunner.PublishingSdk;
@@ -14,7 +15,10 @@ public sealed class OrbitAppLifeCycleManager : IOrbitAppLifeCycleManager
     public OrbitAppLifeCycleManager(ORBITMgr root)
     {
         this.root = root;
-        impl = new HostEditorOrbitAppLifeCycleManager();
+        impl = OrbitPlatforms.Pick<IOrbitAppLifeCycleManager>(root,
+            () => new HostEditorOrbitAppLifeCycleManager(root),
+            android => new AndroidOrbitAppLifeCycleManager(android),
+            () => new IphoneOrbitAppLifeCycleManager());
     }
 
     public IOrbitAppLifeCycleManager Implementation => impl;
@@ -39,10 +43,13 @@ public sealed class HostEditorOrbitAppLifeCycleManager : IOrbitAppLifeCycleManag
     public const float NewSessionSeconds = 360;
     public const float RestartSeconds = 3000;
 
+    readonly ORBITMgr root;
     float _pausedTime;
     AppLifeCycleResumeState _nextState = AppLifeCycleResumeState.ALCRS_NONE;
     bool _appIsReady;
     bool _splashIsDone;
+
+    public HostEditorOrbitAppLifeCycleManager(ORBITMgr root) { this.root = root; }
 
     public bool Setup() => true;
     public void orbitStartedEvent() { }
@@ -71,15 +78,70 @@ public sealed class HostEditorOrbitAppLifeCycleManager : IOrbitAppLifeCycleManag
         SendReady();
     }
 
-    // No splash service is installed in this build, so the splash never holds the report back.
-    bool SplashInUse => false;
+    /// <summary>A splash service exists and the configuration turns the splash on.</summary>
+    bool SplashInUse => root.GetSplashService() is not null
+        && string.Equals(root.LocalConfig.GetString(new[] { "splash", "enabled" }, ""), "yes", StringComparison.OrdinalIgnoreCase);
 
     void SendReady()
     {
         if (!_appIsReady || (!_splashIsDone && SplashInUse)) return;
-        GameObject.Find("OrbitEventSystem")?.SendMessage("OnORBITReady");
+        GameObject.Find(OrbitEventSystem.ObjectName)?.SendMessage("OnORBITReady");
     }
 
+    public bool OnBackPressed() => false;
+    public void OnActivityStart() { }
+    public void OnActivityStop() { }
+    public void OnActivityDestroy() { }
+}
+
+/// <summary>The life cycle on Android: the native rules decide, through the native life-cycle object.</summary>
+public sealed class AndroidOrbitAppLifeCycleManager : AndroidNativeObject<INativeLifeCycle>, IOrbitAppLifeCycleManager
+{
+    public AndroidOrbitAppLifeCycleManager(AndroidOrbitServiceMgr? mgr) : base(mgr, n => n.getAppLifeCycleMgr()) { }
+
+    public bool Setup() => true;
+    public void orbitStartedEvent() { }
+
+    public AppLifeCycleResumeState OnResume()
+    {
+        if (Native is not { } native)
+        {
+            Debug.LogError("AndroidOrbitAppLifeCycleManager::OnResume null !");
+            return AppLifeCycleResumeState.ALCRS_RESUME;
+        }
+        try
+        {
+            var ordinal = native.onResume();
+            return Enum.IsDefined(typeof(AppLifeCycleResumeState), ordinal) ? (AppLifeCycleResumeState)ordinal : AppLifeCycleResumeState.ALCRS_RESUME;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("On Resume exception " + (e.InnerException ?? e));
+            return AppLifeCycleResumeState.ALCRS_RESUME;
+        }
+    }
+
+    public void AppIsReady()
+    {
+        if (Native is { } native) native.appIsReady();
+        else Debug.LogWarning("Not calling android appIsReady !");
+    }
+
+    public void OnPaused() => Native?.onPaused();
+    public bool OnBackPressed() => Native?.onBackPressed() ?? false;
+    public void OnActivityStart() => Native?.onStart();
+    public void OnActivityStop() => Native?.onStop();
+    public void OnActivityDestroy() => Native?.onDestroy();
+}
+
+/// <summary>No iOS native SDK runs in this build: the life cycle answers nothing to do.</summary>
+public sealed class IphoneOrbitAppLifeCycleManager : IOrbitAppLifeCycleManager
+{
+    public bool Setup() => true;
+    public void orbitStartedEvent() { }
+    public AppLifeCycleResumeState OnResume() => AppLifeCycleResumeState.ALCRS_NONE;
+    public void OnPaused() { }
+    public void AppIsReady() { }
     public bool OnBackPressed() => false;
     public void OnActivityStart() { }
     public void OnActivityStop() { }
