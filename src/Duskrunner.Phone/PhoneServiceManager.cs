@@ -69,9 +69,6 @@ public sealed class PhoneServiceManager : INativeServiceManager
 /// </summary>
 public sealed class PhoneLifeCycle : INativeLifeCycle
 {
-    public const float NewSessionSeconds = 360;
-    public const float RestartSeconds = 3000;
-
     readonly SimulatedPhone phone;
     float pausedAt;
     AppLifeCycleResumeState next = AppLifeCycleResumeState.ALCRS_NONE;
@@ -97,10 +94,7 @@ public sealed class PhoneLifeCycle : INativeLifeCycle
 
     public int onResume()
     {
-        var away = Time.realtimeSinceStartup - pausedAt;
-        var state = away >= RestartSeconds ? AppLifeCycleResumeState.ALCRS_RESTART_APP
-            : away >= NewSessionSeconds ? AppLifeCycleResumeState.ALCRS_NEW_SESSION
-            : next;
+        var state = HostEditorOrbitAppLifeCycleManager.StateAfter(Time.realtimeSinceStartup - pausedAt, next);
         next = AppLifeCycleResumeState.ALCRS_RESUME;
         return (int)state;
     }

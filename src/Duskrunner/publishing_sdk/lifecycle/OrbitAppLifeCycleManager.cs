@@ -58,13 +58,16 @@ public sealed class HostEditorOrbitAppLifeCycleManager : IOrbitAppLifeCycleManag
 
     public AppLifeCycleResumeState OnResume()
     {
-        var elapsed = Time.realtimeSinceStartup - _pausedTime;
-        var state = elapsed >= RestartSeconds ? AppLifeCycleResumeState.ALCRS_RESTART_APP
-            : elapsed >= NewSessionSeconds ? AppLifeCycleResumeState.ALCRS_NEW_SESSION
-            : _nextState;
+        var state = StateAfter(Time.realtimeSinceStartup - _pausedTime, _nextState);
         _nextState = AppLifeCycleResumeState.ALCRS_RESUME;
         return state;
     }
+
+    /// <summary>A long absence is a new session, a very long one a restart; a short one keeps <paramref name="shortAbsence"/>.</summary>
+    public static AppLifeCycleResumeState StateAfter(float secondsAway, AppLifeCycleResumeState shortAbsence) =>
+        secondsAway >= RestartSeconds ? AppLifeCycleResumeState.ALCRS_RESTART_APP
+        : secondsAway >= NewSessionSeconds ? AppLifeCycleResumeState.ALCRS_NEW_SESSION
+        : shortAbsence;
 
     public void AppIsReady()
     {
