@@ -59,6 +59,7 @@ public sealed class AnalyticsFixture : IDisposable
         else
         {
             Analytics = new RecordingAnalytics();
+            ORBITMgr.UninstallService("OrbitAnalyticsService");
             RecordingAnalytics.StartFacade();
         }
     }
