@@ -74,7 +74,7 @@ public sealed class OrbitRateUsService : IOrbitRateUs
             Debug.Log("ShouldShow return false since _neverShow = true");
             return false;
         }
-        if ((WallClock.Now - _lastDisplayed).TotalMinutes < _coolDown)
+        if ((GameServices.Current.Clock.Now - _lastDisplayed).TotalMinutes < _coolDown)
         {
             Debug.Log("ShouldShow return false since CoolDown is not over");
             return false;
@@ -94,7 +94,7 @@ public sealed class OrbitRateUsService : IOrbitRateUs
 
     public void Show(bool userAction)
     {
-        _lastDisplayed = WallClock.Now;
+        _lastDisplayed = GameServices.Current.Clock.Now;
         PlayerPrefs.SetString(LastDisplayedKey, _lastDisplayed.ToString("o", CultureInfo.InvariantCulture));
         if (root.Android?.Bridge?.AppLauncher is { } launcher)
             launcher.OpenAppImpl("google", OrbitUtils.GetBundleIdentifier() ?? "", root.Android.Bridge.GetApplicationContext());
