@@ -23,6 +23,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     RlRenderTexture picture;
     bool hasPicture;
 
+    // The world at a lower resolution (render scale below 1): the passes to the screen before the first
+    // canvas draw here, and it is shown scaled up, nearest-neighbour, before the canvases.
+    RlRenderTexture world;
+    bool hasWorld, intoWorld;
+
     // Where the screen is this frame: the window's letterbox, or the picture.
     Letterbox letterbox;
     int windowWidth, windowHeight;
@@ -136,8 +141,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             RL.ClearBackground(new RlColor(0, 0, 0, 255));
         }
 
+        intoWorld = frame.RenderScale < 1f;
+        if (intoWorld)
+        {
+            var rt = WorldTexture(frame.RenderScale);
+            if (!clearsFirst)
+            {
+                RL.BeginTextureMode(rt);
+                RL.ClearBackground(new RlColor(0, 0, 0, 255));
+                RL.EndTextureMode();
+            }
+        }
+
         for (int i = 0; i < passes.Count; i++)
         {
+            if (intoWorld && passes[i] is CanvasPass) ShowWorld();
             switch (passes[i])
             {
                 case CameraPass camera: DrawCamera(camera); break;
@@ -145,6 +163,32 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 case CanvasPass canvas: DrawCanvas(canvas); break;
             }
         }
+        if (intoWorld) ShowWorld();
+    }
+
+    RlRenderTexture WorldTexture(float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(gameWidth * scale)), h = Math.Max(1, (int)MathF.Round(gameHeight * scale));
+        if (hasWorld && world.Texture.Width == w && world.Texture.Height == h) return world;
+        if (hasWorld) RL.UnloadRenderTexture(world);
+        world = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(world.Texture, TextureFilter.Point);
+        RL.SetTextureWrap(world.Texture, TextureWrap.Clamp);
+        hasWorld = true;
+        return world;
+    }
+
+    /// <summary>The low-resolution world over the whole screen, each of its pixels a block of the screen's.</summary>
+    void ShowWorld()
+    {
+        intoWorld = false;
+        BeginTarget(null);
+        SetView(0, 0, 1, 1);
+        Rlgl.DisableColorBlend();
+        AddQuad(world.Texture.Id, 0xffffffff, new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1), 0, 0, 1, 1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndTarget();
     }
 
     bool HasBars => letterbox.X >= 0.5f || letterbox.Y >= 0.5f;
@@ -238,12 +282,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void BeginTarget(RenderTexture? target)
     {
         ForgetBatch();
-        if (target is null && !intoPicture)
+        if (target is null && !intoPicture && !intoWorld)
         {
             BeginWindow();
             return;
         }
-        var rt = target is null ? Picture : textures.GetTarget(target);
+        var rt = target is not null ? textures.GetTarget(target) : intoWorld ? world : Picture;
         RL.BeginTextureMode(rt);
         Rlgl.DisableBackfaceCulling();
         targetWidth = rt.Texture.Width;
@@ -640,5 +684,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         textures.Dispose();
         shaders.Dispose();
         if (hasPicture) RL.UnloadRenderTexture(picture);
+        if (hasWorld) RL.UnloadRenderTexture(world);
     }
 }

@@ -98,6 +98,7 @@ public sealed class Runtime : IDisposable
         Behaviours.RunLateUpdate();
 
         drawList.Begin(t.frameCount);
+        drawList.RenderScale = Platform.renderScale;
         Render.Build(drawList);
         UI.Build(drawList);
         present(drawList);

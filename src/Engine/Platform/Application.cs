@@ -139,4 +139,18 @@ public static class QualitySettings
     {
         Platform.qualityLevel = Math.Clamp(index, 0, Math.Max(Platform.QualityLevels.Count - 1, 0));
     }
+
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>
+    /// The share of the screen's resolution the world (the cameras that draw to the screen) is drawn at,
+    /// then scaled up with nearest-neighbour sampling; canvases (HUD and text) stay at full resolution.
+    /// 1 draws everything at full resolution; 0.5 draws the world at 640×360 of a 1280×720 screen.
+    /// Clamped to <see cref="MinRenderScale"/>..1.
+    /// </summary>
+    public static float renderScale
+    {
+        get => Platform.renderScale;
+        set => Platform.renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+    }
 }

@@ -47,6 +47,7 @@ public sealed class PlatformContext
 
     internal RuntimePlatform ResolvedPlatform => Platform ?? HostMachine.Platform(IsEditor);
     internal int qualityLevel = -1;
+    internal float renderScale = 1f;
     internal int targetFrameRate = -1;
     internal int sleepTimeout = SleepTimeout.SystemSetting;
     internal bool runInBackground;

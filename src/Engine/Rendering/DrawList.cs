@@ -73,6 +73,9 @@ public sealed class DrawList
     public IReadOnlyList<RenderPass> Passes => passes;
     public int FrameCount { get; private set; }
 
+    /// <summary>The share of full resolution the world's passes to the screen are drawn at (<see cref="QualitySettings.renderScale"/>).</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public void Begin(int frame)
     {
         passes.Clear();

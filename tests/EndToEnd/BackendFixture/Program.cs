@@ -4,11 +4,12 @@ using Engine.Hosting;
 using Engine.Raylib;
 
 // BackendFixture SCENE [--frames N] [--screenshot PATH] [--window-capture PATH] [--fps N] [--builtin-font]
-//                      [--through-picture] [--fill-whole] [--fixed-step] [--window WxH]
+//                      [--through-picture] [--fill-whole] [--fixed-step] [--window WxH] [--render-scale S]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
 string? screenshot = null, windowCapture = null;
 int fps = 60, windowWidth = 1280, windowHeight = 720;
+float renderScale = 1;
 bool builtInFont = false, throughPicture = false, fixedStep = false, fillWhole = false;
 for (int i = 1; i < args.Length; i += 2)
 {
@@ -22,6 +23,7 @@ for (int i = 1; i < args.Length; i += 2)
         case "--frames": frames = int.Parse(args[i + 1]); break;
         case "--screenshot": screenshot = args[i + 1]; break;
         case "--window-capture": windowCapture = args[i + 1]; break;
+        case "--render-scale": renderScale = float.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--window":
             var size = args[i + 1].Split('x');
             (windowWidth, windowHeight) = (int.Parse(size[0]), int.Parse(size[1]));
@@ -53,7 +55,11 @@ var summary = window.Run(devices =>
     if (sceneName == "world")
         return new Host(new HostOptions
         {
-            Scenes = new SceneRegistry().Add("World", WorldScene.Build),
+            Scenes = new SceneRegistry().Add("World", () =>
+            {
+                WorldScene.Build();
+                QualitySettings.renderScale = renderScale;
+            }),
             Graphics = devices.Graphics,
             Input = devices.Input,
             Audio = devices.Audio,

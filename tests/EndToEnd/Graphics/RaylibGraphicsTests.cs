@@ -65,6 +65,38 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     }
 
     [WindowFact]
+    public void At_half_render_scale_the_world_is_drawn_in_blocks_of_two_pixels_and_the_text_at_full_resolution()
+    {
+        var full = Shoot("world", 20, "--fixed-step");
+        var half = Shoot("world", 20, "--fixed-step", "--render-scale", "0.5");
+
+        // Step: the world, in the hole of light, is made of 2×2 blocks; at full scale it is not.
+        static int BlocksBroken(Picture p)
+        {
+            int broken = 0;
+            for (int y = 300; y < 360; y += 2)
+                for (int x = 300; x < 480; x += 2)
+                    if (p[x, y] != p[x + 1, y] || p[x, y] != p[x, y + 1] || p[x, y] != p[x + 1, y + 1]) broken++;
+            return broken;
+        }
+        Assert.Equal(0, BlocksBroken(half));
+        Assert.True(BlocksBroken(full) > 100, "the full-scale world is blocky too");
+
+        // Step: the title is drawn at full resolution, the same as at full scale where it covers the world.
+        Assert.InRange(half.Share(430, 455, 420, 50, (242, 230, 191), tolerance: 40), 0.1, 0.8);
+        // (Glyph edges blend with the world behind them, which differs, so a few edge pixels may tip.)
+        int glyph = 0, textDiffers = 0;
+        for (int y = 470; y < 500; y++)
+            for (int x = 450; x < 830; x++)
+            {
+                bool inFull = Picture.Near(full[x, y], (242, 230, 191), 8);
+                if (inFull) glyph++;
+                if (inFull != Picture.Near(half[x, y], (242, 230, 191), 8)) textDiffers++;
+            }
+        Assert.True(glyph > 500 && textDiffers < glyph / 50, $"{textDiffers} of {glyph} glyph pixels differ");
+    }
+
+    [WindowFact]
     public void In_a_window_of_another_shape_the_frame_fills_the_letterbox_with_its_darkness_hole_in_place()
     {
         // 640×480 shows the game at half size between bars 60 pixels high.

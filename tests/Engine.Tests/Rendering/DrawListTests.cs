@@ -94,6 +94,21 @@ public sealed class DrawListTests : IDisposable
         GC.KeepAlive(d);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, QualitySettings.MinRenderScale)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_render_scale_is_clamped_and_reaches_the_frame(float set, float drawn)
+    {
+        MakeCamera();
+        Assert.Equal(1f, QualitySettings.renderScale);
+        QualitySettings.renderScale = set;
+        host.Frame();
+        Assert.Equal(drawn, host.LastFrame.RenderScale);
+    }
+
     [Fact]
     public void Culling_follows_the_camera_and_the_culling_mask()
     {
