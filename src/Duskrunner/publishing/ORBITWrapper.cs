@@ -89,6 +89,7 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         OrbitEventSystem.onResumeEvent += OnOrbitResumed;
         OrbitEventSystem.pauseGameMusicEvent += RaisePauseGameMusic;
         OrbitEventSystem.onConfigurationReady += RaiseGldReady;
+        OrbitEventSystem.onRewardedAdDidClosedWithResultEvent += OnRewardedAdDidClosedWithResult;
     }
 
     protected override void OnDestroy()
@@ -100,6 +101,7 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
             OrbitEventSystem.onResumeEvent -= OnOrbitResumed;
             OrbitEventSystem.pauseGameMusicEvent -= RaisePauseGameMusic;
             OrbitEventSystem.onConfigurationReady -= RaiseGldReady;
+            OrbitEventSystem.onRewardedAdDidClosedWithResultEvent -= OnRewardedAdDidClosedWithResult;
         }
         base.OnDestroy();
     }
@@ -126,11 +128,13 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
 
     IOrbitAnalytics? analyticsService;
     IOrbitSocial? socialService;
+    IOrbitRewardedAds? rewardedAdsService;
 
     /// <summary>Takes the services the SDK manager has now; one that is not installed stays null.</summary>
     public void FetchServices()
     {
         analyticsService = ORBITMgr.Instance.GetAnalyticsService();
+        rewardedAdsService = ORBITMgr.Instance.GetRewardedAdsService();
         if (orbitMgr is not null) socialService = orbitMgr.GetSocial();
     }
 
@@ -276,6 +280,32 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
 
     /// <summary>The advertising step after a world or a run; resolves after it whatever it showed.</summary>
     public Promise<bool> ShowInterstitialPostLevel() => ShowLocation(ORBITLocation.postLevel);
+
+    // ---- rewarded videos ----
+
+    Promise<bool>? _showRVPromise;
+
+    public bool IsRVReady() => isOrbitInitialized && rewardedAdsService is { } rv && rv.IsAdReady();
+
+    /// <summary>A rewarded video; the promise says whether the reward was earned. Nothing to show: false at once.</summary>
+    public Promise<bool> RequestRV()
+    {
+        var promise = _showRVPromise = new Promise<bool>();
+        if (IsRVReady())
+        {
+            rewardedAdsService!.ShowAd();
+            return promise;
+        }
+        promise.Resolve(false);
+        return promise;
+    }
+
+    /// <summary>The SDK's report that a video closed, with whether it was watched to the end.</summary>
+    public void OnRewardedAdDidClosedWithResult(bool result)
+    {
+        if (_showRVPromise is { CurState: PromiseState.Pending } pending) pending.Resolve(result);
+        RVClosedEvent(result);
+    }
 
     // ---- services ----
 

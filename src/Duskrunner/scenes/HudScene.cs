@@ -49,6 +49,7 @@ public static class HudScene
         RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.15f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
             .defaultFocus = true;
         RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.64f, 0.15f), hud.ShowSkinsButtonClicked, "Skins");
+        LivesScreens.AddLivesButton(kit, hud.menuHUD, hud.menuHUD.transform.Find("PlayButton")!.gameObject, playerData);
 
         RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.34f, 0.36f), () => hud.ShowWorldMap("menu"), "Map");
         GameServicesMenu.Place(kit, hud.menuHUD.transform);
@@ -87,6 +88,7 @@ public static class HudScene
 
         hud.skinsHUD = SkinsScreen.Build(kit, root, hud);
         hud.dailyBonusHUD = DailyBonusScreen.Build(kit, root);
+        hud.specialOfferHUD = LivesScreens.BuildOffer(kit, root, playerData);
 
         hud.settingsHUD = SettingsScreen.Build(kit, root, hud);
         hud.miniMapHUD = ProgressScreens.BuildMiniMap(root, hud);

@@ -31,7 +31,7 @@ public sealed class HudController_withHalo : MonoBehaviour
     public GameObject? noInternetHUD;
     public QuitDialog? quitDialogHUD;
     // The lives offer and the daily bonus screen; the back key dismisses them first.
-    public GameObject? specialOfferHUD;
+    public LivesOfferHud? specialOfferHUD;
     public DailyBonusHUD? dailyBonusHUD;
     public MiniMapHUD? miniMapHUD;
     public WorldMap? worldMapHUD;
@@ -252,6 +252,8 @@ public sealed class HudController_withHalo : MonoBehaviour
                 ShowHud(lifeLostTutorialHUD, animated: true);
             }
             else if (PromotionDue) ShowPromotion();
+            else if (specialOfferHUD is { } offer && offer.ShouldShow())
+                offer.Show().Done(() => ShowMainMenu(animated: true, isGameOver: true));
             else ShowMainMenu(animated: true, isGameOver: true);
             done.Resolve();
         });
@@ -275,6 +277,29 @@ public sealed class HudController_withHalo : MonoBehaviour
     }
 
     public void GiveCoins(int coins) => playerData?.AddCoins(coins, inGame: true);
+
+    public const int CoinsRVReward = 15;
+    public const string CoinsRVSource = "COINS";
+
+    /// <summary>A rewarded video for coins; one closed early ends the run as a game over.</summary>
+    public void CoinsRVButtonClicked()
+    {
+        DuskrunnerAnalyticsService.LogEventRV(CoinsRVSource);
+        if (!NetworkCheck.HasInternetConnection)
+        {
+            ShowHud(noInternetHUD, animated: true);
+            return;
+        }
+        RewardedVideo.Request().Done(watched =>
+        {
+            if (watched)
+            {
+                DuskrunnerAnalyticsService.LogEventRVComplete(CoinsRVSource);
+                GiveCoins(CoinsRVReward);
+            }
+            else Manager?.GameOver(true);
+        });
+    }
 
     public void UpdateScoreText(int score)
     {
@@ -472,10 +497,10 @@ public sealed class HudController_withHalo : MonoBehaviour
             Debug.LogWarning("press back but interstital is pending");
             return;
         }
-        if (specialOfferHUD is { activeInHierarchy: true } offer)
+        if (specialOfferHUD is { IsVisible: true } offer)
         {
             Debug.Log("press back but specialOfferHUD is visible");
-            HideHud(offer, animated: true);
+            offer.Dismiss();
             return;
         }
         var state = GameManager.gameState;

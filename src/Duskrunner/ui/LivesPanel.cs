@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Duskrunner.UI;
 
 /// <summary>
-/// The menu's lives: the count, and at 0 the time to the next life. It runs the refill clock while it
-/// is shown, once at once and then every second.
+/// The menu's lives: the count, and at 0 the time to the next life, which stays as it was while lives
+/// are left. It runs the refill clock while it is shown, once at once and then every second.
 /// </summary>
 public sealed class LivesPanel : MonoBehaviour
 {
@@ -55,7 +55,6 @@ public sealed class LivesPanel : MonoBehaviour
             shownCount = count;
             if (lifeCountText is not null) lifeCountText.text = " X " + count.ToString(CultureInfo.InvariantCulture);
         }
-        timeToNextLifeText?.gameObject.SetActive(count == 0);
         if (count == 0 && timeToNextLifeText is not null)
         {
             var left = playerData.TimeToNextLife();
