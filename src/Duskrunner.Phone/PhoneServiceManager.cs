@@ -126,6 +126,8 @@ public sealed class PhoneLocations : INativeLocationMgr
 
     internal void LoadAll()
     {
+        if (!phone.HasDelegate(AndroidOrbitLocationManager.LocationDelegateClass)) return;
+        phone.Send("OnLocMgrConfigurationLoaded");
         foreach (var location in EnabledLocations) Load(location);
     }
 
