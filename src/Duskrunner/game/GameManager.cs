@@ -198,6 +198,7 @@ public sealed partial class GameManager : MonoBehaviour
         Unsubscribe();
         gameState = GameState.Pause;
         if (ReferenceEquals(_instance, this)) _instance = null;
+        GameServices.Current.Release(player, wdm);
         SimplePoolEx.Empty();
     }
 

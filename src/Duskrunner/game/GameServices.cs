@@ -10,6 +10,7 @@ namespace Duskrunner.Game;
 /// the art, the sounds, the wall clock, the publishing facade and what analytics read of the game —
 /// handed out by one object per host. The game scene's composition (<see cref="Scenes.GameScenes.BuildGame"/>)
 /// fills in what it builds; a test replaces a service on <see cref="Current"/> instead of patching statics.
+/// A new service is a property here with the game's default, behind an interface where tests stand in for it.
 /// </summary>
 public sealed class GameServices
 {
@@ -33,6 +34,13 @@ public sealed class GameServices
     {
         get => worldData ?? GameManager.Instance?.wdm;
         set => worldData = value;
+    }
+
+    /// <summary>Lets go of the hero and world data a game scene handed over, as that scene goes away.</summary>
+    public void Release(Player? sceneHero, WorldDataManager? sceneWorldData)
+    {
+        if (ReferenceEquals(hero, sceneHero)) hero = null;
+        if (ReferenceEquals(worldData, sceneWorldData)) worldData = null;
     }
 
     public WorldArt Art { get; set; } = new(WorldArt.Placeholder);

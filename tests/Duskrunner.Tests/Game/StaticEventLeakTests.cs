@@ -24,6 +24,8 @@ public sealed class StaticEventLeakTests
             .Step("leave the game scene", () => SceneManager.LoadScene(Empty));
         game.Host.Frames(2);
         Assert.Null(GameManager.Instance);
+        Assert.Null(GameServices.Current.Hero);
+        Assert.Null(GameServices.Current.WorldData);
 
         var kept = EngineObject.FindObjectsOfType<MonoBehaviour>(includeInactive: true)
             .Where(b => b.gameObject.scene?.name == "DontDestroyOnLoad").ToArray();
