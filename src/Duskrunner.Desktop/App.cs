@@ -85,7 +85,7 @@ public static class App
         try { shaders = Duskrunner.Content.GameShaders.Load(contentRoot); }
         catch (Duskrunner.Content.ContentFormatException e)
         {
-            Console.Error.WriteLine($"Duskrunner: {e.Message}");
+            Say(e.Message);
             return Failed;
         }
         var window = new RaylibHost(new RaylibHostOptions
@@ -99,12 +99,13 @@ public static class App
             Report = Say,
         });
         using var signals = QuitSignals.Listen(window);
+        Host? game = null;
         try
         {
             var summary = window.Run(devices =>
             {
                 var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
-                return new Host(new HostOptions
+                return game = new Host(new HostOptions
                 {
                     Scenes = GameScenes.Build(),
                     Graphics = devices.Graphics,
@@ -131,6 +132,8 @@ public static class App
             if (options.Frames is not null || options.ScreenshotPath is not null)
                 Console.WriteLine($"Duskrunner: {summary.Frames} frames, first frame after {summary.FirstFrameSeconds:0.00} s, first picture after {summary.FirstPictureSeconds:0.00} s, {summary.FramesPerSecond:0} fps, {summary.Timing}"
                                   + (summary.ScreenshotWritten ? $", screenshot {options.ScreenshotPath}" : ""));
+            // The game stops itself with a status of its own when it cannot start (broken content).
+            if (game?.ExitCode is > 0 and var status) return status;
             return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
         }
         catch (WindowUnavailableException e)

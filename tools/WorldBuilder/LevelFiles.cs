@@ -24,7 +24,9 @@ public static class LevelFiles
         {
             var asset = JsonSerializer.Deserialize<LevelMapData>(File.ReadAllText(path), Json)
                         ?? throw new InvalidDataException($"{path}: empty level map asset");
-            if (asset.name == "") asset.name = Path.GetFileNameWithoutExtension(path);
+            if (LevelMapCheck.Problems(asset) is { Count: > 0 } problems)
+                throw new InvalidDataException(string.Join("\n", problems.Select(p => $"{path}: {p}")));
+            if (string.IsNullOrEmpty(asset.name)) asset.name = Path.GetFileNameWithoutExtension(path);
             if (asset.sortTextures)
             {
                 asset.levelMapTextures.Sort(LevelMapData.CompareTexturesByName);

@@ -29,7 +29,8 @@ public sealed class LevelLibrary(string contentRoot)
         Engine.Random.InitState(LevelFiles.SeedFor(asset.name));
         var builder = new Duskrunner.World.WorldBuilder(asset, name => LevelFiles.ReadPicture(Path.Combine(folder, name + ".png")));
         var template = builder.LoadLevelMapIntoScene();
-        return (template, builder.Error);
+        var where = builder.FailedPicture is { } picture ? Path.Combine(folder, picture + ".png") : AssetPath(world);
+        return (template, builder.Error is null ? null : $"{where}: {builder.Error}");
     }
 
     public int Build(List<string> worlds, bool write)
@@ -43,7 +44,7 @@ public sealed class LevelLibrary(string contentRoot)
             var (template, error) = BuildWorld(world);
             if (error is not null)
             {
-                Console.Error.WriteLine($"{world}: rejected: {error} (built {template.segmentCount} segment(s); nothing written)");
+                Console.Error.WriteLine($"WorldBuilder: {error} (world {world} rejected after {template.segmentCount} segment(s); nothing written)");
                 failures++;
                 continue;
             }
@@ -124,7 +125,12 @@ public sealed class LevelLibrary(string contentRoot)
     {
         var path = TemplatePath(world);
         if (!File.Exists(path)) throw new FileNotFoundException($"no built world '{world}' at {path}; build it first");
-        var template = WorldTemplate.FromJson(File.ReadAllText(path));
+        WorldTemplate template;
+        try { template = WorldTemplate.FromJson(File.ReadAllText(path)); }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}");
+        }
         var asset = LevelFiles.ReadAsset(AssetPath(world));
         var (w, h, rgba) = WorldPreview.Draw(template, asset);
         LevelFiles.WritePng(outPng, w, h, rgba);

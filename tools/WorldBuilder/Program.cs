@@ -34,14 +34,20 @@ try
         default: return Fail($"unknown command '{string.Join(' ', argv)}'\n{usage}");
     }
 }
-catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
 {
     return Fail(e.Message);
 }
+catch (Exception e)
+{
+    // Whatever else stops it is still answered in a line, not a stack trace.
+    return Fail($"{e.GetType().Name}: {e.Message}");
+}
 
+// One line per problem.
 static int Fail(string message)
 {
-    Console.Error.WriteLine("WorldBuilder: " + message);
+    foreach (var line in message.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.Error.WriteLine("WorldBuilder: " + line);
     return 2;
 }
 

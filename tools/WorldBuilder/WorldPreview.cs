@@ -8,6 +8,7 @@ namespace Duskrunner.WorldBuilder;
 public static class WorldPreview
 {
     const int CellPixels = 4, BandCells = 240;
+    const long MaxPixels = 64L << 20;
     static readonly uint Sky = 0x141826FF, Ground = 0x7A5A3AFF, Island = 0xA07A48FF, Wall = 0x3E2E22FF,
         Enemy = 0xE0403CFF, Stop = 0xE040E0FF, Torch = 0xFFA020FF, Coin = 0xFFE040FF, Start = 0x40E0E0FF, End = 0x40A0FFFF, World = 0xFFFFFFFF;
 
@@ -43,6 +44,7 @@ public static class WorldPreview
         float minX = marks.Min(m => m.X), maxX = marks.Max(m => m.X + m.W);
         float minY = marks.Min(m => m.Y) - 1, maxY = marks.Max(m => m.Y + m.H) + 2;
         int width = (int)MathF.Ceiling((maxX - minX) * CellPixels), height = (int)MathF.Ceiling((maxY - minY) * CellPixels);
+        if ((long)width * height > MaxPixels) throw new InvalidDataException($"the world is too large to draw ({width}x{height} pixels)");
         var rgba = new byte[width * height * 4];
         Fill(rgba, width, height, 0, 0, width, height, Sky);
         foreach (var m in marks)

@@ -72,6 +72,10 @@ public class Host : IDisposable
     public HostOptions Options => options;
     public Runtime Runtime => runtime ?? throw new InvalidOperationException("The host has not started.");
     public bool QuitRequested => runtime?.QuitRequested ?? false;
+
+    /// <summary>The status the game asked to end with (<see cref="Application.Quit(int)"/>); kept after the host is disposed.</summary>
+    public int ExitCode => runtime?.ExitCode ?? exitCode;
+    int exitCode;
     public int FrameCount => runtime?.TimeState.frameCount ?? 0;
 
     /// <summary>Resets class-level state, then loads the start scene.</summary>
@@ -121,6 +125,7 @@ public class Host : IDisposable
     {
         if (runtime is null) return;
         runtime.NotifyQuit();
+        exitCode = runtime.ExitCode;
         runtime.Dispose();
         runtime = null;
         GC.SuppressFinalize(this);

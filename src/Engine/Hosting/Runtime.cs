@@ -33,6 +33,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The status the process should end with; set by <see cref="Application.Quit(int)"/>.</summary>
+    public int ExitCode { get; internal set; }
+
     /// <summary>The game's drawing size in pixels, as the graphics backend reports it.</summary>
     internal Func<(int Width, int Height)> ScreenSize = () => (1280, 720);
 

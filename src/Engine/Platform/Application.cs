@@ -64,10 +64,15 @@ public static class Application
     /// The way out, saving first: the host ends after the current frame and every active behaviour's
     /// <c>OnApplicationQuit</c> runs (the game saves there) before the window closes.
     /// </summary>
-    public static void Quit()
+    public static void Quit() => Quit(0);
+
+    /// <summary>Quits as <see cref="Quit()"/> does, asking the process to end with this status (non-zero: it failed).</summary>
+    public static void Quit(int exitCode)
     {
         Debug.Log("Application.Quit");
-        Runtime.Current.QuitRequested = true;
+        var runtime = Runtime.Current;
+        runtime.QuitRequested = true;
+        if (exitCode != 0) runtime.ExitCode = exitCode;
     }
 
     /// <summary>Passes a link to the device's browser hook; the engine itself never opens or runs it.</summary>

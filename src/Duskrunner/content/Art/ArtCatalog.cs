@@ -48,11 +48,29 @@ public sealed class ArtCatalog
         var catalog = new ArtCatalog();
         var artDir = Path.Combine(contentRoot, "art");
         foreach (var file in Directory.GetFiles(artDir, "*.spr").OrderBy(f => f, StringComparer.Ordinal))
-            foreach (var entry in SpriteSheetFile.Load(file))
-                catalog.Add(entry);
+        {
+            try
+            {
+                foreach (var entry in SpriteSheetFile.Load(file))
+                    catalog.Add(entry);
+            }
+            catch (Exception e) when (e is not ContentFormatException and (InvalidOperationException or ArgumentException or FormatException or IndexOutOfRangeException))
+            {
+                throw new ContentFormatException(Path.GetFileName(file), 0, e.Message);
+            }
+        }
         var styles = WorldStyles.Load(Path.Combine(artDir, "worlds.json"));
-        ArtGenerators.Run(catalog, styles);
+        try { ArtGenerators.Run(catalog, styles); }
+        catch (Exception e) when (Unwrap(e) is var inner && inner is not ContentFormatException
+                                  and (KeyNotFoundException or InvalidOperationException or ArgumentException or FormatException or IndexOutOfRangeException))
+        {
+            // The generators build on the hand-made sheets: what they miss is missing from art/*.spr.
+            throw new ContentFormatException("art/*.spr", 0, $"the generated art cannot be made: {inner.Message}");
+        }
+        catch (AggregateException e) when (Unwrap(e) is ContentFormatException inner) { throw inner; }
         catalog.Styles = styles;
         return catalog;
+
+        static Exception Unwrap(Exception e) => e is AggregateException { InnerExceptions.Count: > 0 } a ? Unwrap(a.InnerExceptions[0]) : e;
     }
 }

@@ -15,6 +15,16 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
         return FromPacked(v);
     }
 
+    /// <summary>"#rrggbb" or "#rrggbbaa"; false for anything else.</summary>
+    public static bool TryHex(string? text, out Rgba colour)
+    {
+        colour = Clear;
+        var s = text?.TrimStart('#') ?? "";
+        if (s.Length is not (6 or 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)) return false;
+        colour = Hex(s);
+        return true;
+    }
+
     public static Rgba FromPacked(uint v) => new((v >> 24) / 255f, (v >> 16 & 0xFF) / 255f, (v >> 8 & 0xFF) / 255f, (v & 0xFF) / 255f);
 
     public uint Packed

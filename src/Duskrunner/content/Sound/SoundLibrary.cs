@@ -41,20 +41,29 @@ public sealed class SoundLibrary
         var dir = Path.Combine(contentRoot, "sounds");
         var files = Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         var recipes = files.Select(ReadRecipe).ToArray();
-        var jobs = new List<(string Name, Func<float[]> Render)>();
-        foreach (var r in recipes)
+        var jobs = new List<(string Name, string File, Func<float[]> Render)>();
+        for (int f = 0; f < recipes.Length; f++)
         {
-            if (r.music is { } m) jobs.Add((r.id, () => Synth.Render(m)));
+            var r = recipes[f];
+            var file = Path.GetFileName(files[f]);
+            if (r.music is { } m) jobs.Add((r.id, file, () => Synth.Render(m)));
             for (int i = 0; i < r.clips.Count; i++)
             {
                 var clip = r.clips[i];
-                jobs.Add((r.clips.Count == 1 && r.music is null ? r.id : $"{r.id}_{i + 1}", () => Synth.Render(clip)));
+                jobs.Add((r.clips.Count == 1 && r.music is null ? r.id : $"{r.id}_{i + 1}", file, () => Synth.Render(clip)));
             }
         }
         var pcm = new float[jobs.Count][];
         try
         {
-            Parallel.For(0, jobs.Count, i => pcm[i] = jobs[i].Render());
+            Parallel.For(0, jobs.Count, i =>
+            {
+                try { pcm[i] = jobs[i].Render(); }
+                catch (Exception e) when (e is not ContentFormatException)
+                {
+                    throw new ContentFormatException(jobs[i].File, 0, $"cannot be rendered: {e.Message}");
+                }
+            });
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
@@ -67,8 +76,16 @@ public sealed class SoundLibrary
     public static SoundLibrary FromClips(string contentRoot, List<AudioClip> clips)
     {
         var assetPath = Path.Combine(contentRoot, AssetPath);
-        var asset = JsonSerializer.Deserialize(File.ReadAllText(assetPath), ContentJson.Default.SoundsAssetFile)
-            ?? throw new ContentFormatException(AssetFile, 1, "empty sounds asset");
+        SoundsAssetFile asset;
+        try
+        {
+            asset = JsonSerializer.Deserialize(File.ReadAllText(assetPath), ContentJson.Default.SoundsAssetFile)
+                ?? throw new ContentFormatException(AssetFile, 1, "empty sounds asset");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentFormatException(AssetFile, (int)(e.LineNumber ?? 0) + 1, e.Message);
+        }
         return new SoundLibrary(clips, asset);
     }
 
@@ -78,7 +95,8 @@ public sealed class SoundLibrary
         {
             var recipe = JsonSerializer.Deserialize(File.ReadAllText(path), ContentJson.Default.SoundRecipe)
                 ?? throw new ContentFormatException(Path.GetFileName(path), 1, "empty recipe");
-            if (recipe.id.Length == 0) recipe.id = Path.GetFileNameWithoutExtension(path);
+            if (string.IsNullOrEmpty(recipe.id)) recipe.id = Path.GetFileNameWithoutExtension(path);
+            SoundRecipeCheck.Validate(recipe, Path.GetFileName(path));
             return recipe;
         }
         catch (JsonException e)

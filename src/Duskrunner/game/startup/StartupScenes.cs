@@ -57,10 +57,24 @@ public sealed class AgeGateScene : MonoBehaviour
 /// <summary>Loads the data assets, then the next scene at the end of the frame.</summary>
 public sealed class GameLoader : MonoBehaviour
 {
+    /// <summary>The status the game ends with when its content cannot be loaded.</summary>
+    public const int BrokenContentExitCode = 1;
+
     protected override void Start()
     {
-        // The data assets name generated clips and sprites by resource path, so those come first.
-        ContentResources.Register(GameContentCache.For(Runtime.Current.Platform.ContentRoot));
+        try
+        {
+            // The data assets name generated clips and sprites by resource path, so those come first.
+            ContentResources.Register(GameContentCache.For(Runtime.Current.Platform.ContentRoot));
+            World.WorldTemplateStore.LoadAll();
+        }
+        catch (Exception e) when (e is ContentFormatException or IOException)
+        {
+            // Nothing can be played without it: one line naming the file, and out, instead of a black screen.
+            Debug.LogError("The game cannot start: content file " + e.Message.ReplaceLineEndings(" "));
+            Application.Quit(BrokenContentExitCode);
+            return;
+        }
         DataHolder.LoadData("1.0").Done(() => StartCoroutine(LoadNextAtEndOfFrame()));
     }
 

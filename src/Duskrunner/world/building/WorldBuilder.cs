@@ -29,11 +29,21 @@ public sealed class WorldBuilder
     /// <summary>The error that stopped the last build, or null when every segment was built.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The picture whose segment was rejected, when one was.</summary>
+    public string? FailedPicture { get; private set; }
+
     /// <summary>Builds the whole world. A rejected segment is logged and stops the build; what was built stays.</summary>
     public WorldTemplate LoadLevelMapIntoScene()
     {
         Error = null;
+        FailedPicture = null;
         var world = new WorldTemplate { name = asset.name, worldType = asset.worldType };
+        if (LevelMapCheck.Problems(asset) is { Count: > 0 } problems)
+        {
+            Error = string.Join("; ", problems);
+            Debug.LogError(Error);
+            return world;
+        }
         var lastPos = Vector2.Zero;
         asset.levelSegments = new List<LevelSegmentData>();
         int count = 0, total = asset.levelMapTextures.Count;
@@ -41,6 +51,7 @@ public sealed class WorldBuilder
         {
             foreach (var pictureName in asset.levelMapTextures)
             {
+                FailedPicture = pictureName;
                 var segment = new LevelSegmentData();
                 segment.SetColorToDataList(asset.colorToDataList);
                 var picture = readPicture(pictureName);
@@ -67,10 +78,11 @@ public sealed class WorldBuilder
                     .ToList();
                 asset.levelSegments.Add(segment);
             }
+            FailedPicture = null;
         }
         catch (Exception e)
         {
-            Error = e is LevelMapException ? e.Message : e.ToString();
+            Error = e is LevelMapException ? e.Message : $"{e.GetType().Name}: {e.Message}";
             Debug.LogError(Error);
         }
         return world;

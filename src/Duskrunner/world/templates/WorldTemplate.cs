@@ -29,8 +29,35 @@ public sealed class WorldTemplate
 
     public string ToJson() => JsonSerializer.Serialize(this, json) + "\n";
 
-    public static WorldTemplate FromJson(string text) =>
-        JsonSerializer.Deserialize<WorldTemplate>(text, json) ?? throw new JsonException("empty world template");
+    /// <summary>Reads a template; throws <see cref="JsonException"/> when it is malformed or <see cref="InvalidDataException"/> when it is no world.</summary>
+    public static WorldTemplate FromJson(string text)
+    {
+        var world = JsonSerializer.Deserialize<WorldTemplate>(text, json) ?? throw new JsonException("empty world template");
+        world.Validate();
+        return world;
+    }
+
+    /// <summary>Coordinates beyond this many world units are no place in a world.</summary>
+    public const float MaxCoordinate = 1e6f;
+
+    void Validate()
+    {
+        if (segments is null || segments.Count == 0) throw new InvalidDataException("the world has no segments");
+        Place(startPosition, "startPosition");
+        Place(endPosition, "endPosition");
+        foreach (var segment in segments)
+        {
+            if (segment is null) throw new InvalidDataException("a segment is null");
+            foreach (var node in segment.Descendants().Prepend(segment))
+                if (!Fits(node.x) || !Fits(node.y)) throw new InvalidDataException($"'{node.name}' stands at ({node.x}, {node.y}), which is no place in a world");
+        }
+
+        static bool Fits(float v) => float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate;
+        static void Place(float[]? p, string what)
+        {
+            if (p is null || p.Length < 2 || p.Any(v => !Fits(v))) throw new InvalidDataException($"{what} is no place in a world");
+        }
+    }
 }
 
 public sealed class WorldNode
