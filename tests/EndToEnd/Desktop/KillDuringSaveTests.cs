@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Duskrunner.Progression;
+using EndToEnd.Support;
+
+namespace EndToEnd.Desktop;
+
+/// <summary>
+/// The real game killed (SIGKILL) while it saves on its way out, again and again on one data folder:
+/// every time the save on disk is whole — the last completed one or the one being written, never a mix
+/// — and the play time it holds never goes back.
+/// </summary>
+[Collection("window")]
+public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractions.ITestOutputHelper output)
+{
+    const int Trials = 20;
+
+    [WindowFact(Needs = "xdotool")]
+    public void A_save_cut_off_by_sigkill_leaves_the_last_whole_save()
+    {
+        var folder = Scratch.Folder("kill-");
+        var data = Path.Combine(folder, "data");
+        var script = Path.Combine(folder, "taps.txt");
+        File.WriteAllText(script, "120 tap 640 288\n200 key Space\n");
+        var save = Path.Combine(data, CVPlayerPrefs.FileName);
+        var rng = new Random(7);
+        string? last = null;
+        int lastPlayed = 0, kept = 0, replaced = 0;
+
+        for (int trial = 1; trial <= Trials; trial++)
+        {
+            using (var game = Start(script, data, out var started))
+            {
+                try
+                {
+                    Assert.True(X11Window.Find(display.Name, game.Id) is not null, $"trial {trial}: no window came");
+                    started.Wait(TimeSpan.FromSeconds(60));
+                    Thread.Sleep(rng.Next(1500, 2500)); // a second or two of play
+
+                    // SIGTERM starts the save on the way out, some 30-90 ms later (the frame ends first); SIGKILL
+                    // lands before, in or after it.
+                    Posix.Signal(game.Id, Posix.SIGTERM);
+                    SpinFor(TimeSpan.FromMilliseconds(20 + rng.NextDouble() * 100));
+                    Posix.Signal(game.Id, Posix.SIGKILL);
+                    Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"trial {trial}: the game did not die");
+                }
+                finally
+                {
+                    if (!game.HasExited) game.Kill(entireProcessTree: true);
+                }
+            }
+
+            if (!File.Exists(save)) { Assert.Null(last); continue; }
+            var text = File.ReadAllText(save);
+            var bad = new List<PrefsFileFormat.BadRecord>();
+            var table = PrefsFileFormat.Read(text, bad);
+            Assert.True(bad.Count == 0, $"trial {trial}: the save is damaged: {string.Join("; ", bad)}");
+            var played = table.TryGetValue("CountGameTimeSeconds", out var p) && p is int n ? n : 0;
+            Assert.True(played >= lastPlayed, $"trial {trial}: the play time went back from {lastPlayed} to {played}");
+            if (text == last) kept++; else replaced++;
+            last = text;
+            lastPlayed = played;
+        }
+
+        output.WriteLine($"{Trials} kills: the save was replaced by a whole new one {replaced} times and left as it was {kept} times; play time {lastPlayed} s");
+        Assert.True(replaced > 1, "the kills hardly ever let a save complete: the loop tested little");
+
+        // The folder is still the player's: the next launch reads it without a word about damage.
+        var next = ChildProcess.Run(ChildProcess.GameDll, new[] { "--data-dir", data, "--frames", "30", "--fixed-step" }, display.Name);
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.DoesNotContain("unreadable", next.Errors);
+        var after = PrefsFileFormat.Read(File.ReadAllText(save), new List<PrefsFileFormat.BadRecord>());
+        Assert.True(after.TryGetValue("CountGameTimeSeconds", out var final) && (int)final >= lastPlayed, "the play time went back");
+    }
+
+    Process Start(string script, string data, out ManualResetEventSlim started)
+    {
+        var args = new[] { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
+        var game = Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll, args, display.Name))!;
+        var ready = started = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("GameManager: start done") == true) ready.Set(); };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        return game;
+    }
+
+    static void SpinFor(TimeSpan span)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < span) Thread.SpinWait(50);
+    }
+}
