@@ -121,9 +121,8 @@ public sealed class WorldDataManager
         _ => WorldType.forest,
     };
 
-    /// <summary>Lava cave and castle are drawn with the cave's tiles.</summary>
-    public static WorldType TileSetOf(WorldType world) =>
-        world is WorldType.lava_cave or WorldType.castle ? WorldType.cave : world;
+    /// <summary>The world whose tiles a world is drawn with: every world has its own.</summary>
+    public static WorldType TileSetOf(WorldType world) => world;
 
     // ---- start and world changes ----
 

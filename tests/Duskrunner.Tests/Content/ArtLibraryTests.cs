@@ -77,11 +77,14 @@ public class ArtLibraryTests : IClassFixture<ContentFixture>
     [Theory]
     [InlineData("lava_cave")]
     [InlineData("castle")]
-    public void Lava_cave_and_castle_show_the_cave_tiles(string world)
+    public void Lava_cave_and_castle_have_ground_and_walls_of_their_own(string world)
     {
-        Assert.Same(art.GetSprite(ArtNames.GroundMiddle("cave", 2)), art.GetSprite(ArtNames.GroundMiddle(world, 2)));
-        Assert.Same(art.GetSprite(ArtNames.WallEdge("cave", "left")), art.GetSprite(ArtNames.WallEdge(world, "left")));
-        Assert.False(art.Catalog.Contains(ArtNames.GroundMiddle(world, 1)));
+        foreach (var (cave, own) in new[] { (ArtNames.GroundMiddle("cave", 2), ArtNames.GroundMiddle(world, 2)), (ArtNames.WallEdge("cave", "left"), ArtNames.WallEdge(world, "left")) })
+        {
+            Assert.True(art.Catalog.Contains(own), own);
+            Assert.NotSame(art.GetSprite(cave), art.GetSprite(own));
+            Assert.NotEqual(art.Catalog.Grid(cave).Rgba, art.Catalog.Grid(own).Rgba);
+        }
     }
 
     [Fact]

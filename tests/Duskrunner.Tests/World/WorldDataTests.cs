@@ -171,10 +171,10 @@ public sealed class WorldDataTests
 
     [Theory]
     [InlineData(WorldType.cave, "cave")]
-    [InlineData(WorldType.lava_cave, "cave")]
-    [InlineData(WorldType.castle, "cave")]
+    [InlineData(WorldType.lava_cave, "lava_cave")]
+    [InlineData(WorldType.castle, "castle")]
     [InlineData(WorldType.snow_forest, "snow_forest")]
-    public void Lava_cave_and_castle_preload_the_cave_tiles(WorldType world, string tileSet)
+    public void A_world_preloads_its_own_tiles(WorldType world, string tileSet)
     {
         using var rig = WorldRig.Start(() =>
         {

@@ -14,7 +14,7 @@ public static class ArtNames
     public static readonly string[] SkinIds = { "wanderer", "lantern_keeper", "ash_fox", "frost_knight", "ember_witch" };
     public static readonly string[] Worlds = { "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" };
     /// <summary>Worlds with tile art of their own; lava_cave and castle use cave's.</summary>
-    public static readonly string[] TileWorlds = { "forest", "green_forest", "snow_forest", "cave" };
+    public static readonly string[] TileWorlds = { "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" };
     public static readonly string[] EnemySets = { "forest", "cave", "castle" };
     public static readonly string[] EnemyKinds = { "tree", "bat", "owl", "hairball", "totem", "stone" };
     public static readonly string[] HeroStates = { "idle", "blink", "run", "jump", "descend", "death" };
@@ -73,7 +73,7 @@ public static class ArtNames
             yield return n;
     }
 
-    /// <summary>Tile names of every world, with the world whose art they show (lava_cave and castle show cave's).</summary>
+    /// <summary>Tile names of every world, with the world whose art they show (each its own).</summary>
     public static IEnumerable<(string Name, string ArtName)> TileNames()
     {
         foreach (var world in Worlds)

@@ -33,7 +33,7 @@ public static class TileArtGenerator
     }
 
     /// <summary>Surface row for column x (in block pixels), equal at both block borders.</summary>
-    static float Surface(Noise n, int x) => Overhang + 2.2f * (n.Periodic(x / 16f, 0.5f, BlockW / 16) - 0.5f) * 2;
+    static float Surface(Noise n, int x, float roughness = 2.2f) => Overhang + roughness * (n.Periodic(x / 16f, 0.5f, BlockW / 16) - 0.5f) * 2;
 
     /// <summary>How far the ends drop away: 0 in the block, growing towards a rounded end.</summary>
     static float EndDrop(Ends ends, int x, int w, out bool outside)
@@ -72,7 +72,7 @@ public static class TileArtGenerator
         {
             float drop = EndDrop(ends, x, BlockW, out bool outside);
             if (outside) continue;
-            int t = (int)MathF.Round(Surface(n, x) + drop);
+            int t = (int)MathF.Round(Surface(n, x, s.shape == "castle" ? 0.5f : 2.2f) + drop);
             // The ground strip narrows at a rounded end so the end of a run reads as a ledge.
             int bottom = ends == Ends.None ? GroundH : GroundH - (int)(drop * 0.6f);
             for (int y = t; y < bottom; y++)
@@ -117,8 +117,8 @@ public static class TileArtGenerator
             c.FillEllipse(x, y, rng.Range(2f, 4.5f), rng.Range(1.5f, 2.5f), Rgba.Lerp(speck, light, 0.12f));
             c.Set((int)x - 1, (int)(y - 1.5f), Rgba.Lerp(speck, light, 0.35f));
         }
-        // Roots or seams of the world's accent colour.
-        for (int i = 0; i < 2; i++)
+        // Roots or seams of the world's accent colour (the castle's dressed stone has none).
+        for (int i = 0; i < (s.shape == "castle" ? 0 : 2); i++)
         {
             float x = rng.Range(16, BlockW - 16), y = Overhang + 5;
             float dx = rng.Range(-1f, 1f);
@@ -131,6 +131,34 @@ public static class TileArtGenerator
         }
         switch (s.shape)
         {
+            case "lava": // glowing cracks running down from the surface, embers in them
+                for (int i = 0; i < 2 + variant % 2; i++)
+                {
+                    float x = rng.Range(12, BlockW - 12);
+                    int y = FirstOpaque(c, (int)x) + 2;
+                    var glow = s.C(s.glow);
+                    for (int k = 0; y < GroundH && k < 26; k++, y++)
+                    {
+                        float heat = 1 - k / 26f;
+                        c.Blend((int)x, y, Rgba.Lerp(accent, glow, heat * 0.6f), 0.35f + 0.55f * heat);
+                        x += (detail.Value(k * 0.5f, i + 7) - 0.5f) * 2.4f;
+                    }
+                }
+                break;
+            case "castle": // dressed stone: mortar courses every 8 px, joints staggered every 16
+                var mortar = Rgba.Lerp(s.C(s.groundDeep), s.C(s.groundBody), 0.35f);
+                for (int x = 0; x < BlockW; x++)
+                {
+                    int t = FirstOpaque(c, x);
+                    for (int y = t + 4; y < GroundH; y++)
+                    {
+                        if (c.AlphaAt(x, y) < 0.5f) continue;
+                        int course = (y - Overhang - 4) / 8;
+                        bool joint = (y - Overhang - 4) % 8 == 0 || (x + course % 2 * 8) % 16 == 0;
+                        if (joint) c.Set(x, y, mortar);
+                    }
+                }
+                break;
             case "broadleaf": // glowing mushrooms on the surface
                 for (int i = 0; i < 2 + variant % 2; i++)
                 {
@@ -258,6 +286,14 @@ public static class TileArtGenerator
                 if (strata > 0.7f) col = Rgba.Lerp(col, speck, 0.3f * (1 - depth));
                 if (n.Periodic(x / 4f, y / 3f, BlockW / 4) > 0.78f) col = Rgba.Lerp(col, speck, 0.45f * (1 - depth));
                 if (n.Hash(x + variant * 1000, y) > 0.985f) col = Rgba.Lerp(col, s.C(s.accent), 0.4f * (1 - depth));
+                if (s.shape == "castle" && (y % 10 == 0 || (x + y / 10 % 2 * 10) % 20 == 0))
+                    col = Rgba.Lerp(col, deep, 0.55f); // coursed stone
+                else if (s.shape == "lava")
+                {
+                    // Magma veins that cool as they go down.
+                    float vein = n.Periodic(x / 10f + y / 30f, y / 14f + variant, BlockW / 10);
+                    if (vein > 0.74f) col = Rgba.Lerp(col, Rgba.Lerp(s.C(s.accent), s.C(s.glow), 0.3f), (vein - 0.74f) * 3.2f * (1 - depth));
+                }
                 c.Set(x, y, col);
             }
         }

@@ -25,6 +25,7 @@ public static class WorldPlacer
 
         var unknown = new HashSet<string>();
         foreach (var segment in world.segments) PlaceNode(segment, root.transform, unknown);
+        BlockJoins.Mend(root.transform);
         return meta;
     }
 
