@@ -1,5 +1,6 @@
 using Duskrunner.Audio;
 using Duskrunner.Gameplay;
+using Duskrunner.Progression;
 using Duskrunner.Publishing;
 using Duskrunner.World;
 
@@ -50,6 +51,9 @@ public sealed class GameServices
     public WallClock Clock { get; } = new();
 
     public AnalyticsGameView Analytics { get; } = new();
+
+    /// <summary>The skins manager of the game scene; none until the scene is composed.</summary>
+    public CVSkinsManager? Skins { get; set; }
 
     /// <summary>The publishing facade, never created here: a launch without the SDK start has none.</summary>
     public ORBITWrapper? Facade => ORBITWrapper.IsLoaded ? ORBITWrapper.Instance : null;

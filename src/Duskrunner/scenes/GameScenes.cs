@@ -65,7 +65,7 @@ public static class GameScenes
         rig.radar.AddComponent<PlayerRadar>().playerData = playerData;
 
         var hud = HudScene.Build(playerData);
-        SkinsScreen.AddManager(hud, rig.player.GetComponent<SkinHolder>()!);
+        services.Skins = SkinsScreen.AddManager(hud, rig.player.GetComponent<SkinHolder>()!);
         var wdm = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager") ?? new WorldDataManager();
         BuildManager(rig, start.transform, hud, playerData, wdm);
         // Objects wake once the scene is built, so the worlds can come after the manager that reads them.

@@ -35,6 +35,8 @@ public static class SkinsScreen
         highlight.selectButton = kit.WideButton(UiRects.At("SelectButton", screen.transform, new Vector2(0.5f, 0.17f), new Vector2(260, 84)), "Wear", () => { });
         highlight.purchaseButton = kit.WideButton(UiRects.At("PurchaseButton", screen.transform, new Vector2(0.5f, 0.17f), new Vector2(260, 84)), "Buy", () => { });
         highlight.purchaseButton.gameObject.SetActive(false);
+        highlight.skinNameText = HudScene.Label("SkinName", screen.transform, "", 34, new Vector2(0.5f, 0.29f), new Vector2(600, 50));
+        highlight.skinNameText.color = HudKit.EmberInk;
         kit.WideButton(UiRects.At("PreviousButton", screen.transform, new Vector2(0.09f, 0.53f), new Vector2(72, 84)), "<", () => highlight.Step(-1));
         kit.WideButton(UiRects.At("NextButton", screen.transform, new Vector2(0.91f, 0.53f), new Vector2(72, 84)), ">", () => highlight.Step(1));
         return screen;

@@ -1,3 +1,4 @@
+using Duskrunner.Game;
 using Duskrunner.Progression;
 using Engine;
 
@@ -13,7 +14,7 @@ public sealed class SkinHolder : MonoBehaviour
 
     public event Action skinUpdatedEvent = delegate { };
 
-    /// <summary>Answers the selected skin's template and the list of skins; found in the scene when not set.</summary>
+    /// <summary>Answers the selected skin's template and the list of skins; the game's services hand it out when not set.</summary>
     public CVSkinsManager? skinsManager;
     /// <summary>Builds the one skin of a scene without a skins manager (a hero on his own).</summary>
     public Func<GameObject>? modelFactory;
@@ -29,7 +30,7 @@ public sealed class SkinHolder : MonoBehaviour
 
     public void SkinUpdated()
     {
-        skinsManager ??= FindObjectOfType<CVSkinsManager>();
+        skinsManager ??= GameServices.Current.Skins;
         var template = skinsManager?.GetSelectedSkinTemplate();
         var name = template is not null ? template.name : selectedSkinName;
         if (currentModel is not null && currentModel.name == name)

@@ -1,4 +1,5 @@
 using Duskrunner.Audio;
+using Duskrunner.Game;
 using Duskrunner.Progression;
 using Engine;
 using Engine.UI;
@@ -24,6 +25,8 @@ public sealed class HighlightCenteredItem : MonoBehaviour
     public ScrollRect? strip;
     public Button? selectButton;
     public Button? purchaseButton;
+    /// <summary>Shows the highlighted skin's name.</summary>
+    public Text? skinNameText;
 
     [NonSerialized] SkinItemUpdater? selectedItem;
     [NonSerialized] CVSkinsManager? skinsManager;
@@ -32,7 +35,7 @@ public sealed class HighlightCenteredItem : MonoBehaviour
 
     public SkinItemUpdater? SelectedItem => selectedItem;
 
-    CVSkinsManager? Manager => skinsManager ??= FindObjectOfType<CVSkinsManager>();
+    CVSkinsManager? Manager => skinsManager ??= GameServices.Current.Skins;
 
     IReadOnlyList<SkinItemUpdater> Items => Manager?.itemUpdaterList ?? (IReadOnlyList<SkinItemUpdater>)Array.Empty<SkinItemUpdater>();
 
@@ -110,6 +113,7 @@ public sealed class HighlightCenteredItem : MonoBehaviour
         selectButton?.gameObject.SetActive(owned);
         purchaseButton?.gameObject.SetActive(!owned);
         selectedItem = item;
+        if (skinNameText is not null && item.MenuSkinState is { } skin) skinNameText.text = DisplayName(skin.id);
         // A focus on the strip stays with the highlight however the strip was moved.
         if (EventSystem.current is { } events && events.currentSelectedGameObject?.GetComponent<SkinItemUpdater>() is { } focused && focused != item)
             events.SetSelectedGameObject(item.gameObject);
@@ -171,6 +175,10 @@ public sealed class HighlightCenteredItem : MonoBehaviour
         glidingTo = null;
         Tween.Value(this, ContentX, x, GlideSeconds, SetContentX).SetEase(Ease.InOutSine).SetOnComplete(() => glidingTo = null);
     }
+
+    /// <summary>"frost_knight" reads "Frost Knight".</summary>
+    public static string DisplayName(string id) =>
+        string.Join(' ', id.Split('_', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     // The content hangs from the strip's pivot, so its anchored x is its local x.
     float ContentX => skinContent?.anchoredPosition.X ?? 0f;

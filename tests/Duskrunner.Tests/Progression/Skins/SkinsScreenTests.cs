@@ -46,6 +46,7 @@ public sealed class SkinsScreenTests
 
         game.Click("SkinsHUD/NextButton").Seconds(0.5);
         Assert.Equal("ash_fox", Highlighted);
+        Assert.Equal("Ash Fox", Highlight.skinNameText!.text);
 
         var strip = game.Host.ScreenPointOf(game.Hud.skinsHUD.transform.Find("Strip")!.gameObject);
         game.Step("drag two items to the left", () => game.Host.Drag(strip, strip - new Vector2(2 * 180, 0), frames: 30)).Seconds(2);
