@@ -6,5 +6,5 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release -v q -nologo src/Duskrunner.Desktop >/dev/null
 dotnet build -c Release -v q -nologo bench/FrameBench >/dev/null
-exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/FrameBench/bin/Release/net10.0/FrameBench.dll run \
+exec xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet bench/FrameBench/bin/Release/net10.0/FrameBench.dll run \
   --game src/Duskrunner.Desktop/bin/Release/net10.0/Duskrunner.Desktop.dll "$@"

@@ -90,6 +90,7 @@ public static class App
         }
         var window = new RaylibHost(new RaylibHostOptions
         {
+            Title = "Duskrunner",
             Fullscreen = options.Fullscreen,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -119,7 +120,6 @@ public static class App
                     NativePlugins = options.Platform == "android"
                         ? new object[] { new SimulatedPhone(Enum.Parse<AdFill>(options.Ads)) { DemoCard = options.PhoneCard } }
                         : Array.Empty<object>(),
-                    MeasureText = devices.MeasureText,
                     ContentRoot = contentRoot,
                     Shaders = shaders,
                     PersistentDataPath = options.DataDir,

@@ -15,7 +15,7 @@ namespace Engine.Raylib;
 /// y up: camera passes in world units, canvas passes in canvas units, post-process passes over the
 /// unit square.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDisposable
 {
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 

@@ -2,7 +2,8 @@ namespace Engine.Raylib;
 
 public sealed class RaylibHostOptions
 {
-    public string Title { get; init; } = "Duskrunner";
+    /// <summary>The window's title: the app's name.</summary>
+    public required string Title { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
@@ -60,7 +61,6 @@ public sealed class RaylibBackends
     public required Engine.Hosting.IAudioBackend Audio { get; init; }
     public required Engine.Hosting.IClock Clock { get; init; }
     public required DesktopDevice Device { get; init; }
-    public Func<string, float, float> MeasureText => Graphics.MeasureText;
 }
 
 /// <summary>

@@ -18,6 +18,19 @@ public sealed class StopwatchClock : IClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
+/// <summary>A graphics backend that draws text measures it too, with the font it draws.</summary>
+public interface ITextMeasure
+{
+    /// <summary>Width of a line of text at a font size.</summary>
+    float MeasureText(string text, float size);
+}
+
+/// <summary>How wide text is where no font measures it (the headless host): a fixed share of the size per character.</summary>
+public static class TextMetrics
+{
+    public static float EstimateWidth(string text, float size) => text.Length * size * 0.55f;
+}
+
 /// <summary>Draws a frame's draw list. The null backend draws nothing.</summary>
 public interface IGraphicsBackend
 {

@@ -43,7 +43,7 @@ public sealed class HostOptions
     public IReadOnlyList<Assembly> ResetAssemblies { get; init; } = Array.Empty<Assembly>();
 
     /// <summary>Width of a line of text at a font size, in the same units; the desktop measures its real font.</summary>
-    public Func<string, float, float> MeasureText { get; init; } = (text, size) => text.Length * size * 0.55f;
+    public Func<string, float, float>? MeasureText { get; init; }
 
     /// <summary>Settings the launcher hands the game (from the desktop's command line), read with <see cref="Application.GetLaunchSetting"/>.</summary>
     public IReadOnlyDictionary<string, string> LaunchSettings { get; init; } = new Dictionary<string, string>();
@@ -103,7 +103,8 @@ public class Host : IDisposable
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;
         foreach (var shader in options.Shaders) options.Graphics.Register(shader);
-        runtime.MeasureText = options.MeasureText;
+        runtime.MeasureText = options.MeasureText
+            ?? (options.Graphics is ITextMeasure measure ? measure.MeasureText : TextMetrics.EstimateWidth);
         runtime.MakeCurrent();
         if (options.Seed is { } seed) Random.InitState(seed);
         runtime.TimeState.Prime(options.Clock.Now);

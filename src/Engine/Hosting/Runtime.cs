@@ -40,7 +40,7 @@ public sealed class Runtime : IDisposable
     internal Func<(int Width, int Height)> ScreenSize = () => (1280, 720);
 
     /// <summary>Width of a line of text at a font size (see <see cref="HostOptions.MeasureText"/>).</summary>
-    public Func<string, float, float> MeasureText = (text, size) => text.Length * size * 0.55f;
+    public Func<string, float, float> MeasureText = TextMetrics.EstimateWidth;
 
     internal Runtime(SceneRegistry scenes, IAudioBackend audio, PlatformContext platform, Log log)
     {

@@ -36,6 +36,7 @@ if (!DisplayCheck.IsAvailable(out var reason)) { Console.Error.WriteLine(reason)
 
 var window = new RaylibHost(new RaylibHostOptions
 {
+    Title = "Duskrunner backend fixture", // the window tests find it by "Duskrunner"
     MaxFrames = frames,
     ScreenshotPath = screenshot,
     WindowCapturePath = windowCapture,
@@ -65,7 +66,6 @@ var summary = window.Run(devices =>
             Audio = devices.Audio,
             Clock = devices.Clock,
             Device = devices.Device,
-            MeasureText = devices.MeasureText,
             Shaders = shaders,
             ResetAssemblies = new[] { typeof(WorldScene).Assembly },
         });
@@ -89,15 +89,15 @@ var summary = window.Run(devices =>
         Audio = devices.Audio,
         Clock = devices.Clock,
         Device = devices.Device,
-        MeasureText = devices.MeasureText,
         Shaders = shaders,
     });
 });
 Console.WriteLine($"frames {summary.Frames} first-frame {summary.FirstFrameSeconds:0.000} first-picture {summary.FirstPictureSeconds:0.000} fps {summary.FramesPerSecond:0.0}; {summary.Timing}");
 return summary.ScreenshotWritten || screenshot is null ? 0 : 1;
 
-sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend
+sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraphicsBackend, ITextMeasure
 {
+    public float MeasureText(string text, float size) => inner.MeasureText(text, size);
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
     public void Register(ShaderSource shader) => inner.Register(shader);
 

@@ -165,3 +165,45 @@ public sealed class HostTests
         Assert.True(script.HasPending);
     }
 }
+
+public sealed class HostBackendTests
+{
+    sealed class MeasuringGraphics : IGraphicsBackend, ITextMeasure
+    {
+        public readonly List<ShaderSource> registered = new();
+        public (int Width, int Height) ScreenSize => (1280, 720);
+        public void Present(DrawList frame) { }
+        public void Register(ShaderSource shader) => registered.Add(shader);
+        public float MeasureText(string text, float size) => 1000 + text.Length;
+    }
+
+    static Host Start(IGraphicsBackend graphics, Func<string, float, float>? measure = null, params ShaderSource[] shaders)
+    {
+        var host = new Host(new HostOptions
+        {
+            Scenes = new SceneRegistry().Add("Test", () => { }),
+            Graphics = graphics,
+            MeasureText = measure,
+            Shaders = shaders,
+        });
+        host.Start();
+        return host;
+    }
+
+    [Fact]
+    public void Text_is_measured_by_the_option_else_by_the_backend_that_draws_it_else_estimated()
+    {
+        using (var host = Start(new MeasuringGraphics(), (_, _) => 7)) Assert.Equal(7, host.Runtime.MeasureText("abc", 10));
+        using (var host = Start(new MeasuringGraphics())) Assert.Equal(1003, host.Runtime.MeasureText("abc", 10));
+        using (var host = Start(new NullGraphicsBackend())) Assert.Equal(TextMetrics.EstimateWidth("abc", 10), host.Runtime.MeasureText("abc", 10));
+    }
+
+    [Fact]
+    public void The_games_shaders_are_handed_to_the_backend_when_the_host_starts()
+    {
+        var graphics = new MeasuringGraphics();
+        var hole = new ShaderSource("Hole", "#version 330\nvoid main() {}\n");
+        using var host = Start(graphics, null, hole);
+        Assert.Equal(new[] { hole }, graphics.registered);
+    }
+}
