@@ -12,6 +12,9 @@ namespace Duskrunner.Tests.PublishingSdk;
 /// <summary>Game services over the phone: sign-in, its cancel, and views asked for while signed out.</summary>
 public sealed class SocialServiceTests
 {
+    /// <summary>The sign-in waits for the network check's ping: a few frames.</summary>
+    static void Pinged(SdkRig rig) => rig.Frames(5);
+
     [Fact]
     public void A_cancelled_sign_in_stops_the_automatic_one_until_the_player_asks_and_signs_in()
     {
@@ -22,8 +25,10 @@ public sealed class SocialServiceTests
             OrbitEventSystem.onSocialAuthenticate += results.Add;
             var social = rig.Mgr.GetSocial()!;
             social.Init(); // silent: this phone never signed in, so it fails without asking
+            Pinged(rig);
             Assert.Equal(0, rig.Phone!.GameServicesClient.SignInCards);
             social.Authenticate();
+            Pinged(rig);
             rig.Host.Click("SimulatedPhone/SignIn/Panel/CancelButton");
             Assert.True(PlayerPrefs.HasKey(OrbitSocialService.AuthCancelledKey));
             Assert.False(social.IsAuthenticated());
@@ -36,9 +41,11 @@ public sealed class SocialServiceTests
             var social = rig.Mgr.GetSocial()!;
             social.Init();
             Assert.True(rig.Host.Log.Contains("SocialService - Will not attempt to authenticate since the user previously cancelled the request to authenticate"));
+            Pinged(rig);
             Assert.Empty(results);
 
             social.Authenticate();
+            Pinged(rig);
             rig.Host.Click("SimulatedPhone/SignIn/Panel/Sign inButton");
             Assert.True(social.IsAuthenticated());
             Assert.False(PlayerPrefs.HasKey(OrbitSocialService.AuthCancelledKey));
@@ -48,6 +55,7 @@ public sealed class SocialServiceTests
         {
             var social = rig.Mgr.GetSocial()!;
             social.Init(); // signed in before on this phone: the silent sign-in works, with no card
+            Pinged(rig);
             Assert.True(social.IsAuthenticated());
             Assert.Equal(0, rig.Phone!.GameServicesClient.SignInCards);
         }
@@ -60,6 +68,7 @@ public sealed class SocialServiceTests
         var social = rig.Mgr.GetSocial()!;
         social.SetPlayerScore("board", 40); // signed out: not sent
         social.ShowLeaderboard();
+        Pinged(rig);
         Assert.True(rig.Host.Log.Contains("CVUSocial::ShowLeaderboard not Authenticated"));
         Assert.Equal(PhoneCard.Kinds.SignIn, rig.Phone!.Screen!.Top!.Kind);
 
@@ -215,5 +224,23 @@ public sealed class DeviceAnswersTests
         Assert.Null(rig.Phone.Screen.Top);
         rig.Mgr.GetConsentService()!.ShowPrivacySettings();
         Assert.Equal("Privacy settings", rig.Phone.Screen.Top!.Root.gameObject.name);
+    }
+}
+
+/// <summary>A sign-in asked for while the network check's ping fails is not attempted.</summary>
+public sealed class SocialOfflineTests
+{
+    [Fact]
+    public void Without_an_answer_to_the_ping_no_sign_in_is_attempted()
+    {
+        var network = new FakeNetwork { online = false };
+        var phone = new SimulatedPhone(AdFill.always);
+        using var host = GameHost.Start(phone: phone, network: network);
+        ORBITMgr.Instance.Setup(null, null);
+        ORBITMgr.Instance.GetSocial()!.Authenticate();
+        host.Frames(5);
+        Assert.Contains(network.asked, u => u.Query.Contains("bundleId=" + SimulatedPhone.PackageName));
+        Assert.Equal(0, phone.GameServicesClient.SignInCards);
+        Assert.False(PlayerPrefs.HasKey(OrbitSocialService.AuthCancelledKey));
     }
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using Duskrunner.Publishing;
 using Duskrunner.PublishingSdk.Native;
 using Engine;
 
@@ -51,10 +53,17 @@ public sealed class OrbitSocialService : IOrbitSocial
             Debug.Log("SocialService - Will not attempt to authenticate since the user previously cancelled the request to authenticate");
             return;
         }
-        // The reachability check stands in for the ping: no network, no sign-in attempt.
-        if (Application.internetReachability == NetworkReachability.NotReachable) return;
+        OrbitEventSystem.Instance?.StartCoroutine(SignInWhenOnline(isAfterLoadingSequence));
+    }
+
+    /// <summary>Signs in once the network check's ping has answered; a failed ping attempts nothing.</summary>
+    IEnumerator SignInWhenOnline(bool interactive)
+    {
+        using var ping = WebRequest.Get(NetworkCheck.networkCheckUrl + "?bundleId=" + (OrbitUtils.GetBundleIdentifier() ?? ""), NetworkCheck.PingTimeout);
+        yield return ping;
+        if (ping.result != WebRequestResult.Success) yield break;
         _hasNetworkConnection = true;
-        client.Authenticate(isAfterLoadingSequence, OnAuthenticated);
+        client.Authenticate(interactive, OnAuthenticated);
     }
 
     void OnAuthenticated(bool success)
