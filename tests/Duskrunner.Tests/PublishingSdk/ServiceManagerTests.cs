@@ -113,6 +113,17 @@ public sealed class ServiceManagerTests
     }
 
     [Fact]
+    public void A_packaged_data_folder_behind_an_address_is_fetched_and_the_first_file_found_wins()
+    {
+        var network = new FakeNetwork();
+        using var host = GameHost.Start(contentRoot: "https://package.example/assets", network: network);
+        Assert.True(ORBITMgr.Instance.Setup(null, null));
+        Assert.Equal("pong", ORBITMgr.Instance.ConfigJson); // what the fake network answers
+        Assert.Equal("https://package.example/assets/orbit_google.json", Assert.Single(network.asked).ToString());
+        Assert.True(host.Log.Contains("failed to parse local config json.", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_service_whose_start_notice_throws_does_not_stop_the_others()
     {
         using var rig = SdkRig.OverPhone(start: false);

@@ -54,4 +54,21 @@ public sealed class DesktopOptionsTests
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
     }
+
+    [Theory]
+    [InlineData(new string[0], "android", "sometimes", null)]
+    [InlineData(new[] { "--platform", "editor", "--ads", "never" }, "editor", "never", null)]
+    [InlineData(new[] { "--ads", "always", "--phone-card", "video" }, "android", "always", "video")]
+    public void The_phone_options_choose_the_path_the_fill_and_a_card(string[] args, string platform, string ads, string? card)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal((platform, ads, card), (o.Platform, o.Ads, o.PhoneCard));
+    }
+
+    [Theory]
+    [InlineData("--platform", "ios", "editor, android")]
+    [InlineData("--ads", "lots", "always, never, sometimes")]
+    [InlineData("--phone-card", "popup", "interstitial")]
+    public void A_phone_option_outside_its_choices_names_them(string option, string value, string named) =>
+        Assert.Contains(named, Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { option, value })).Message);
 }

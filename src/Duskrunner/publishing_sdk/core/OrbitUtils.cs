@@ -36,13 +36,30 @@ public static class OrbitUtils
         return "{}";
     }
 
+    /// <summary>How long start-up waits for a packaged file that has to be fetched.</summary>
+    public const double PackagedFetchSeconds = 8;
+
     static bool TryRead(string folder, string name, out string text)
     {
-        var path = Path.Combine(folder, name);
         text = "";
+        if (folder.Contains("jar:file", StringComparison.Ordinal) || folder.Contains("://", StringComparison.Ordinal))
+            return TryFetch(folder.TrimEnd('/') + "/" + name, out text);
+        var path = Path.Combine(folder, name);
         if (!File.Exists(path)) return false;
         try { text = File.ReadAllText(path, System.Text.Encoding.UTF8); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>A packaged file behind an address (inside an application package): fetched and waited for on the spot.</summary>
+    static bool TryFetch(string url, out string text)
+    {
+        text = "";
+        using var request = WebRequest.Get(url, (float)PackagedFetchSeconds);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.isDone && waited.Elapsed.TotalSeconds < PackagedFetchSeconds) Thread.Sleep(5);
+        if (!request.isDone || request.result != WebRequestResult.Success) return false;
+        text = System.Text.Encoding.UTF8.GetString(request.data);
+        return true;
     }
 
     /// <summary>The application's package name, read once from the platform.</summary>
