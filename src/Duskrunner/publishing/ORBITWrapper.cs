@@ -11,7 +11,7 @@ namespace Duskrunner.Publishing;
 /// manager, turns resume reports into new sessions and counts playing time. Services that are not
 /// installed are null, and every operation over them does nothing.
 /// </summary>
-public sealed class ORBITWrapper : Singleton<ORBITWrapper>
+public sealed partial class ORBITWrapper : Singleton<ORBITWrapper>
 {
     public const int GameSceneBuildIndex = 2;
 
@@ -87,9 +87,15 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         SceneManager.sceneLoaded += OnSceneLoaded;
         OrbitEventSystem.onOrbitReady += OnOrbitReady;
         OrbitEventSystem.onResumeEvent += OnOrbitResumed;
+        OrbitEventSystem.onLocationLoadedEvent += OnLocationLoaded;
+        OrbitEventSystem.onClosedEvent += OnLocationClosed;
+        OrbitEventSystem.onShownEvent += OnLocationShown;
+        OrbitEventSystem.onShownFailedEvent += OnLocationShownFailed;
         OrbitEventSystem.pauseGameMusicEvent += RaisePauseGameMusic;
-        OrbitEventSystem.onConfigurationReady += RaiseGldReady;
         OrbitEventSystem.onRewardedAdDidClosedWithResultEvent += OnRewardedAdDidClosedWithResult;
+        OrbitEventSystem.onSocialAuthenticate += OrbitEvents_OnSocialAuthenticate;
+        OrbitEventSystem.onSocialSignOut += OrbitEvents_OnSocialSignOut;
+        OrbitEventSystem.onConfigurationReady += RaiseGldReady;
     }
 
     protected override void OnDestroy()
@@ -99,9 +105,15 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
             if (Runtime.IsRunning) SceneManager.sceneLoaded -= OnSceneLoaded;
             OrbitEventSystem.onOrbitReady -= OnOrbitReady;
             OrbitEventSystem.onResumeEvent -= OnOrbitResumed;
+            OrbitEventSystem.onLocationLoadedEvent -= OnLocationLoaded;
+            OrbitEventSystem.onClosedEvent -= OnLocationClosed;
+            OrbitEventSystem.onShownEvent -= OnLocationShown;
+            OrbitEventSystem.onShownFailedEvent -= OnLocationShownFailed;
             OrbitEventSystem.pauseGameMusicEvent -= RaisePauseGameMusic;
-            OrbitEventSystem.onConfigurationReady -= RaiseGldReady;
             OrbitEventSystem.onRewardedAdDidClosedWithResultEvent -= OnRewardedAdDidClosedWithResult;
+            OrbitEventSystem.onSocialAuthenticate -= OrbitEvents_OnSocialAuthenticate;
+            OrbitEventSystem.onSocialSignOut -= OrbitEvents_OnSocialSignOut;
+            OrbitEventSystem.onConfigurationReady -= RaiseGldReady;
         }
         base.OnDestroy();
     }
@@ -127,16 +139,31 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
     }
 
     IOrbitAnalytics? analyticsService;
-    IOrbitSocial? socialService;
+    IOrbitBanners? bannerService;
     IOrbitRewardedAds? rewardedAdsService;
+    IOrbitSocial? socialService;
+    IOrbitLocationManagerService? locationService;
+    IOrbitShare? shareService;
+    IOrbitRateUs? rateUsService;
+    public IOrbitCrashTool? crashTools;
+    static IOrbitGameLevelData? remoteGldService;
 
     /// <summary>Takes the services the SDK manager has now; one that is not installed stays null.</summary>
     public void FetchServices()
     {
         analyticsService = ORBITMgr.Instance.GetAnalyticsService();
-        rewardedAdsService = ORBITMgr.Instance.GetRewardedAdsService();
-        if (orbitMgr is not null) socialService = orbitMgr.GetSocial();
+        if (orbitMgr is null) return;
+        bannerService = orbitMgr.GetBannersService();
+        locationService = orbitMgr.GetLocationManagerService();
+        rewardedAdsService = orbitMgr.GetRewardedAdsService();
+        shareService = orbitMgr.GetShare();
+        rateUsService = orbitMgr.GetRateUs();
+        socialService = orbitMgr.GetSocial();
+        remoteGldService = orbitMgr.GetGameLevelDataService();
+        crashTools = orbitMgr.GetCrashMonitoringToolService();
     }
+
+    public static IOrbitGameLevelData? RemoteGldService => remoteGldService;
 
     public void TellOrbitAppIsReady()
     {
@@ -218,13 +245,6 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         }
     }
 
-    /// <summary>The session's first advertising step; without the location service there is nothing to show.</summary>
-    public void OnSessionStart()
-    {
-        Debug.Log("ORBITWrapper OnSessionStart");
-        sessionStartRequiredAfterResume = false;
-    }
-
     // ---- game time ----
 
     IEnumerator CountGameTime()
@@ -256,55 +276,6 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         var text = Math.Min(value, limit).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var limitText = limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return text == limitText ? limitText + "+" : text;
-    }
-
-    // ---- advertising ----
-
-    Promise<bool>? _showLocationPromise;
-
-    public static bool IsInterstitialVisible => Instance is { } w && w._showLocationPromise is { CurState: PromiseState.Pending };
-
-    /// <summary>Shows a location; the promise says whether an advertisement was shown. No location service: false at once.</summary>
-    public Promise<bool> ShowLocation(ORBITLocation location)
-    {
-        Debug.Log("ORBITWrapper ShowLocation " + location);
-        var promise = _showLocationPromise = new Promise<bool>();
-        if (!isOrbitInitialized) Debug.LogWarning("ORBITWrapper ShowLocation !IsORBITReady");
-        else Debug.LogWarning("ORBITWrapper ShowLocation locationService is null");
-        promise.Resolve(false);
-        return promise;
-    }
-
-    /// <summary>The advertising step before a world; resolves after it whatever it showed.</summary>
-    public Promise<bool> ShowInterstitialPreLevel() => ShowLocation(ORBITLocation.preLevel);
-
-    /// <summary>The advertising step after a world or a run; resolves after it whatever it showed.</summary>
-    public Promise<bool> ShowInterstitialPostLevel() => ShowLocation(ORBITLocation.postLevel);
-
-    // ---- rewarded videos ----
-
-    Promise<bool>? _showRVPromise;
-
-    public bool IsRVReady() => isOrbitInitialized && rewardedAdsService is { } rv && rv.IsAdReady();
-
-    /// <summary>A rewarded video; the promise says whether the reward was earned. Nothing to show: false at once.</summary>
-    public Promise<bool> RequestRV()
-    {
-        var promise = _showRVPromise = new Promise<bool>();
-        if (IsRVReady())
-        {
-            rewardedAdsService!.ShowAd();
-            return promise;
-        }
-        promise.Resolve(false);
-        return promise;
-    }
-
-    /// <summary>The SDK's report that a video closed, with whether it was watched to the end.</summary>
-    public void OnRewardedAdDidClosedWithResult(bool result)
-    {
-        if (_showRVPromise is { CurState: PromiseState.Pending } pending) pending.Resolve(result);
-        RVClosedEvent(result);
     }
 
     // ---- services ----
@@ -370,5 +341,15 @@ public sealed class ORBITWrapper : Singleton<ORBITWrapper>
         return true;
     }
 
+    public void AddBreadCrumb(string breadCrumb) => crashTools?.AddBreadCrumb(breadCrumb);
+
     public void NativeLog(string msg) => OrbitUtils.NativeLog(msg);
+
+    public void RequestShare()
+    {
+        if (shareService is null || DataHolder.orbitData is not { } data) return;
+        shareService.ShareWithImage(data.shareSubject, data.shareBody, data.AppStoreUrl, data.shareHeader);
+    }
+
+    public void RequestRateUs() => rateUsService?.Show(userAction: false);
 }

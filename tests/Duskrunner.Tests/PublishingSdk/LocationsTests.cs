@@ -1,5 +1,6 @@
 using Duskrunner.Audio;
 using Duskrunner.Phone;
+using Duskrunner.Phone.Screen;
 using Duskrunner.Publishing;
 using Duskrunner.PublishingSdk;
 using Duskrunner.Tests.Game;
@@ -18,6 +19,10 @@ public sealed class LocationsTests
         phone = new SimulatedPhone(fill);
         var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(), phone: phone);
         game.UntilState(State.Menu).Until("the SDK is ready", () => ORBITWrapper.IsReady).Seconds(0.3);
+        if (phone.Screen?.InterstitialShowing == true)
+            game.Step("close the session start's test card", () =>
+                game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2));
+        game.Until("the menu takes clicks", () => GameObject.Find("HUD/MenuHUD/PlayButton")!.GetComponent<Button>()!.IsInteractable());
         return game;
     }
 
@@ -31,7 +36,6 @@ public sealed class LocationsTests
         game.Host.Tap(640, 300).Frames(2);
         Assert.Equal(1, jump.jumpAmount);
         var masks = Camera.allCameras.ToDictionary(c => c, c => c.eventMask);
-        var groups = EngineObject.FindObjectsOfType<CanvasGroup>(includeInactive: true).ToDictionary(g => g, g => (g.interactable, g.blocksRaycasts));
         var shown = new List<(string, long)>();
         OrbitEventSystem.onShownEvent += (l, a) => shown.Add((l, a));
 
@@ -44,22 +48,48 @@ public sealed class LocationsTests
         game.Host.Tap(640, 300).Frames(2);
         game.Host.PressKey(KeyCode.Space).Frames(1);
         Assert.Equal(1, jump.jumpAmount);
-        Assert.NotSame(GameObject.Find("HUD/GameplayHUD/PauseButton"), game.ControlAt("GameplayHUD/PauseButton"));
+        // A card shown in a run pauses it; the pause screen under the card takes no click.
+        Assert.Equal(State.Pause, GameFlow.CurrentState);
+        Assert.NotSame(GameObject.Find("HUD/PauseHUD/ResumeButton"), game.ControlAt("PauseHUD/ResumeButton"));
 
         game.Step("Escape before the countdown ends does nothing", () => game.Host.PressKey(KeyCode.Escape).Frames(2));
         Assert.True(phone.Screen!.InterstitialShowing);
-        Assert.Equal(State.Play, GameFlow.CurrentState);
+        Assert.Equal(State.Pause, GameFlow.CurrentState);
         game.Host.Frames(130);
         game.Host.PressKey(KeyCode.Escape).Frames(2);
 
         Assert.False(phone.Screen.InterstitialShowing);
         Assert.False(OrbitEventSystem.Instance.TouchesBlocked);
-        Assert.Equal(State.Play, GameFlow.CurrentState); // the phone took that Escape, the game did not
+        Assert.Equal(State.Pause, GameFlow.CurrentState); // the phone took that Escape, the game did not resume
+        Time.timeScale = 1;
+        game.Seconds(0.5).Click("PauseHUD/ResumeButton");
+        game.Step("the resume's own card, closed", () =>
+            game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2));
+        game.UntilState(State.Play); // after the get-ready countdown
         Assert.Equal(masks, Camera.allCameras.ToDictionary(c => c, c => c.eventMask));
-        Assert.Equal(groups, EngineObject.FindObjectsOfType<CanvasGroup>(includeInactive: true).ToDictionary(g => g, g => (g.interactable, g.blocksRaycasts)));
         game.Host.Tap(640, 300).Frames(2);
         Assert.Equal(2, jump.jumpAmount);
         Assert.Contains("OnClosed", phone.SentCallbacks);
+    }
+
+    static Dictionary<CanvasGroup, (bool, bool)> Groups() =>
+        EngineObject.FindObjectsOfType<CanvasGroup>(includeInactive: true).ToDictionary(g => g, g => (g.interactable, g.blocksRaycasts));
+
+    [Fact]
+    public void A_card_shown_over_the_menu_gives_every_camera_and_screen_back_exactly_as_it_was()
+    {
+        using var game = LaunchOverPhone(AdFill.always, out var phone);
+        var masks = Camera.allCameras.ToDictionary(c => c, c => c.eventMask);
+        var groups = Groups();
+
+        ORBITMgr.Instance.GetLocationManagerService()!.Show(OrbitLocation.inScene);
+        Assert.All(Camera.allCameras, c => Assert.Equal(0, c.eventMask));
+        game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2);
+
+        Assert.False(phone.Screen!.InterstitialShowing);
+        Assert.Equal(masks, Camera.allCameras.ToDictionary(c => c, c => c.eventMask));
+        Assert.Equal(groups, Groups());
+        Assert.Equal(State.Menu, GameFlow.CurrentState);
     }
 
     [Fact]
