@@ -58,7 +58,8 @@ public sealed class PhoneScreen : MonoBehaviour
     {
         phone.DeliverQueued();
         sinceStart += Time.unscaledDeltaTime;
-        if (!demoShown && phone.DemoCard is { } demo && sinceStart >= 1f)
+        // A demo card waits for the screen to be free (the session start's card may come first).
+        if (!demoShown && phone.DemoCard is { } demo && sinceStart >= 1f && !FullScreenCardShowing)
         {
             demoShown = true;
             PhoneDemo.Show(phone, demo);

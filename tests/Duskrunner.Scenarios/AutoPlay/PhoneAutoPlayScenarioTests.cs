@@ -19,6 +19,7 @@ public sealed class PhoneAutoPlayScenarioTests(ITestOutputHelper output)
         using var game = GameFlow.Launch(dataPath: data, phone: phone);
         game.UntilState(State.Menu);
         game.Host.Frames(30);
+        game.PastTheSessionStartCard();
         game.Click("MenuHUD/PlayButton");
         var player = new AutoPlayer(game.Host);
 

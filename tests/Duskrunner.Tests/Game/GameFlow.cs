@@ -73,5 +73,18 @@ public sealed class GameFlow : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Over a simulated phone that fills the session start, its test card comes up over the menu at launch:
+    /// waits for its close button and presses Escape, as a player does. Without such a card it does nothing.
+    /// </summary>
+    public GameFlow PastTheSessionStartCard()
+    {
+        var screen = EngineObject.FindObjectsOfType<Duskrunner.Phone.Screen.PhoneScreen>().FirstOrDefault();
+        if (screen is not { InterstitialShowing: true }) return this;
+        Seconds(Duskrunner.Phone.Screen.PhoneScreen.InterstitialCloseDelay + 0.1);
+        Host.PressKey(KeyCode.Escape).Frames(2);
+        return Until("the menu takes clicks", () => GameObject.Find("HUD/MenuHUD/PlayButton")?.GetComponent<Button>()?.IsInteractable() ?? true);
+    }
+
     public void Dispose() => Host.Dispose();
 }

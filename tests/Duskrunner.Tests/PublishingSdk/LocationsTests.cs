@@ -19,11 +19,7 @@ public sealed class LocationsTests
         phone = new SimulatedPhone(fill);
         var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(), phone: phone);
         game.UntilState(State.Menu).Until("the SDK is ready", () => ORBITWrapper.IsReady).Seconds(0.3);
-        if (phone.Screen?.InterstitialShowing == true)
-            game.Step("close the session start's test card", () =>
-                game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2));
-        game.Until("the menu takes clicks", () => GameObject.Find("HUD/MenuHUD/PlayButton")!.GetComponent<Button>()!.IsInteractable());
-        return game;
+        return game.PastTheSessionStartCard();
     }
 
     [Fact]
