@@ -1,3 +1,4 @@
+using Duskrunner.Content;
 using Duskrunner.Desktop.Network;
 using Duskrunner.Publishing;
 using Duskrunner.Phone;
@@ -105,6 +106,9 @@ public static class App
         {
             var summary = window.Run(devices =>
             {
+                // The content has been loading since launch; broken content stops here, before any scene starts.
+                try { GameContentCache.For(contentRoot); }
+                catch (ContentFormatException e) { throw new BrokenContentException(e.Message); }
                 var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
                 return game = new Host(new HostOptions
                 {
@@ -136,6 +140,11 @@ public static class App
             if (game?.ExitCode is > 0 and var status) return status;
             return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
         }
+        catch (BrokenContentException e)
+        {
+            Say("the game cannot start: content file " + e.Message);
+            return Failed;
+        }
         catch (WindowUnavailableException e)
         {
             Say(e.Message);
@@ -166,3 +175,6 @@ public static class App
         }
     }
 }
+
+/// <summary>Content the game cannot start without is broken: the message names the file and what is wrong.</summary>
+sealed class BrokenContentException(string message) : Exception(message);

@@ -35,7 +35,7 @@ public sealed class DamagedContentTests
     [MemberData(nameof(Cases))]
     public void Start_up_stops_with_one_line_naming_the_file_and_a_failing_status(Damage damage)
     {
-        var content = CopyOfContent();
+        var content = ContentFixture.CopyOf();
         var path = Path.Combine(content, damage.File);
         var before = File.ReadAllText(path);
         var after = damage.Change(before);
@@ -51,17 +51,5 @@ public sealed class DamagedContentTests
         Assert.Contains(damage.Says, error.Message);
         Assert.DoesNotContain("\n", error.Message);
         Assert.DoesNotContain("   at ", error.Message);
-    }
-
-    static string CopyOfContent()
-    {
-        var copy = Directory.CreateTempSubdirectory("damaged-content-").FullName;
-        foreach (var file in Directory.GetFiles(ContentFixture.Root, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(ContentFixture.Root, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
     }
 }

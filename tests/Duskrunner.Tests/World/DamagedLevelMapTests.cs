@@ -43,7 +43,7 @@ public sealed class DamagedLevelMapTests
     [MemberData(nameof(Cases))]
     public void The_builder_names_the_file_in_one_line_per_problem_and_fails(Damage damage)
     {
-        var content = CopyOfLevels();
+        var content = Tests.Content.ContentFixture.CopyOf("levels", "worlds");
         var path = Path.Combine(content, damage.File);
         var before = File.ReadAllText(path);
         File.WriteAllText(path, damage.Change(before));
@@ -81,19 +81,5 @@ public sealed class DamagedLevelMapTests
             Assert.Fail("the world builder did not finish (a loop?)");
         }
         return (tool.ExitCode, errors.Result.Replace("\r", ""));
-    }
-
-    static string CopyOfLevels()
-    {
-        var copy = Directory.CreateTempSubdirectory("damaged-levels-").FullName;
-        var source = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var folder in new[] { "levels", "worlds" })
-            foreach (var file in Directory.GetFiles(Path.Combine(source, folder), "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        return copy;
     }
 }

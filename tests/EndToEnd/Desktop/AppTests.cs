@@ -155,13 +155,7 @@ public sealed class AppTests(DisplayFixture display)
         var data = Scratch.Folder("shared-data-");
         // A damaged record whose text would send an escape sequence to the terminal if echoed raw.
         File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), "coins : 30 : int ; \u001b]0;owned\u0007 : x : nope");
-        using var first = System.Diagnostics.Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll,
-            new[] { "--data-dir", data, "--frames", "1000000", "--fixed-step" }, display.Name))!;
-        var firstErrors = new System.Text.StringBuilder();
-        first.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (firstErrors) firstErrors.AppendLine(e.Data); };
-        first.BeginErrorReadLine();
-        first.BeginOutputReadLine();
-        try
+        using (var first = new GameProcess(new[] { "--data-dir", data, "--frames", "1000000", "--fixed-step" }, display.Name))
         {
             Assert.NotNull(X11Window.Find(display.Name, first.Id));
 
@@ -172,22 +166,38 @@ public sealed class AppTests(DisplayFixture display)
 
             Posix.Signal(first.Id, Posix.SIGTERM);
             Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), "the first copy did not quit");
-            first.WaitForExit();
+            Assert.Equal(0, first.ExitCode);
+            Assert.Contains("unreadable record", first.Errors);
+            Assert.DoesNotContain('\u001b', first.Errors);
         }
-        finally
-        {
-            if (!first.HasExited) first.Kill(entireProcessTree: true);
-        }
-        Assert.Equal(0, first.ExitCode);
         Assert.Contains("coins : 30 : int", File.ReadAllText(Path.Combine(data, "CVPlayerPrefs.txt")));
-        lock (firstErrors)
-        {
-            Assert.Contains("unreadable record", firstErrors.ToString());
-            Assert.DoesNotContain('\u001b', firstErrors.ToString());
-        }
 
         // Once the first copy is gone, the folder is free again.
         var third = ChildProcess.Run(ChildProcess.GameDll, new[] { "--data-dir", data, "--frames", "5" }, display.Name);
         Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    [WindowFact]
+    public void Broken_content_ends_the_run_with_one_line_naming_the_file_and_a_failing_status()
+    {
+        // A copy of the app whose content holds a sound recipe of absurd length.
+        var app = Scratch.Folder("broken-app-");
+        foreach (var file in Directory.GetFiles(ChildProcess.Folder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(app, Path.GetRelativePath(ChildProcess.Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var recipe = Path.Combine(app, "content", "sounds", "jump.json");
+        File.WriteAllText(recipe, File.ReadAllText(recipe).Replace("\"duration\": 0.11", "\"duration\": 1e9"));
+
+        var run = ChildProcess.Run(Path.Combine(app, "Duskrunner.Desktop.dll"),
+            new[] { "--frames", "600", "--data-dir", Path.Combine(app, "data") }, display.Name);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var error = Assert.Single(run.Errors.Split('\n'), l => l.Contains("jump.json"));
+        Assert.Contains("cannot start", error);
+        Assert.Contains("duration", error);
+        Assert.DoesNotContain("   at ", run.Errors);
     }
 }

@@ -30,25 +30,18 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
 
         for (int trial = 1; trial <= Trials; trial++)
         {
-            using (var game = Start(script, data, out var started))
+            using (var game = new GameProcess(new[] { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" }, display.Name))
             {
-                try
-                {
-                    Assert.True(X11Window.Find(display.Name, game.Id) is not null, $"trial {trial}: no window came");
-                    started.Wait(TimeSpan.FromSeconds(60));
-                    Thread.Sleep(rng.Next(1500, 2500)); // a second or two of play
+                Assert.True(X11Window.Find(display.Name, game.Id) is not null, $"trial {trial}: no window came");
+                game.WaitForGameScene();
+                Thread.Sleep(rng.Next(1500, 2500)); // a second or two of play
 
-                    // SIGTERM starts the save on the way out, some 30-90 ms later (the frame ends first); SIGKILL
-                    // lands before, in or after it.
-                    Posix.Signal(game.Id, Posix.SIGTERM);
-                    SpinFor(TimeSpan.FromMilliseconds(20 + rng.NextDouble() * 100));
-                    Posix.Signal(game.Id, Posix.SIGKILL);
-                    Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"trial {trial}: the game did not die");
-                }
-                finally
-                {
-                    if (!game.HasExited) game.Kill(entireProcessTree: true);
-                }
+                // SIGTERM starts the save on the way out, some 30-90 ms later (the frame ends first); SIGKILL
+                // lands before, in or after it.
+                Posix.Signal(game.Id, Posix.SIGTERM);
+                SpinFor(TimeSpan.FromMilliseconds(20 + rng.NextDouble() * 100));
+                Posix.Signal(game.Id, Posix.SIGKILL);
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"trial {trial}: the game did not die");
             }
 
             if (!File.Exists(save)) { Assert.Null(last); continue; }
@@ -72,18 +65,6 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
         Assert.DoesNotContain("unreadable", next.Errors);
         var after = PrefsFileFormat.Read(File.ReadAllText(save), new List<PrefsFileFormat.BadRecord>());
         Assert.True(after.TryGetValue("CountGameTimeSeconds", out var final) && (int)final >= lastPlayed, "the play time went back");
-    }
-
-    Process Start(string script, string data, out ManualResetEventSlim started)
-    {
-        var args = new[] { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
-        var game = Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll, args, display.Name))!;
-        var ready = started = new ManualResetEventSlim();
-        game.ErrorDataReceived += (_, e) => { if (e.Data?.Contains("GameManager: start done") == true) ready.Set(); };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        return game;
     }
 
     static void SpinFor(TimeSpan span)

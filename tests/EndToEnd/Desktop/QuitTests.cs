@@ -27,24 +27,12 @@ public sealed class QuitTests(DisplayFixture display)
         var args = new[] { "--fixed-step", "--seed", "1", "--input", script, "--data-dir", data,
             "--frames", way == Way.EndOfFrames ? "300" : "1000000" };
 
-        using var game = Process.Start(ChildProcess.StartInfo(ChildProcess.GameDll, args, display.Name))!;
-        var errors = new StringBuilder();
-        using var started = new ManualResetEventSlim();
-        game.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (errors) errors.AppendLine(e.Data);
-            if (e.Data.Contains("GameManager: start done")) started.Set();
-        };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
+        using (var game = new GameProcess(args, display.Name))
         {
             if (way != Way.EndOfFrames)
             {
                 var window = X11Window.Find(display.Name, game.Id) ?? throw new InvalidOperationException("no window came");
-                started.Wait(TimeSpan.FromSeconds(60)); // the game scene is up (its log line; a minute at most)
+                game.WaitForGameScene();
                 Thread.Sleep(2000); // and a little play
                 switch (way)
                 {
@@ -61,16 +49,10 @@ public sealed class QuitTests(DisplayFixture display)
                 }
             }
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not quit");
-            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.Errors}");
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
-
-        lock (errors) Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
         var save = Path.Combine(data, "CVPlayerPrefs.txt");
-        Assert.True(File.Exists(save), "nothing was saved: " + errors);
+        Assert.True(File.Exists(save), "nothing was saved");
         var text = File.ReadAllText(save);
         Assert.Contains("currentWorldIndex : 0 : int", text);
         if (way == Way.EndOfFrames)
