@@ -142,4 +142,17 @@ public sealed class DailyBonusTests
         game.Click("DailyBonusHUD/Window/CollectButton").Seconds(1);
         Assert.Equal(coins + 20, game.Manager.playerData.coins);
     }
+
+    [Fact]
+    public void A_last_bonus_ahead_of_today_the_clock_set_back_starts_the_cycle_over_and_pays_nothing()
+    {
+        var data = GameHost.SavedGameAt();
+        var tomorrow = TickDate.Encode(Today.AddDays(1));
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), "DailyBonusState : {\"dayIndex\"\\:3,\"lastBonusDate\"\\:" + tomorrow + "} : string");
+        using var game = LaunchOn(Today, data);
+        Assert.False(Screen(game).gameObject.activeSelf);
+        Assert.Equal(0, DailyBonusState.Inst.dayIndex);
+        Assert.Equal(Today.Date, DailyBonusState.Inst.GetLastBonusDate().Date);
+        Assert.Equal(0, game.Manager.playerData.coins);
+    }
 }

@@ -36,6 +36,8 @@ public sealed class SkinsScreenTests
             Skins.itemUpdaterList.Select(i => i.MenuSkinState!.id));
         Assert.Equal("wanderer", Highlighted);
         Assert.True(game.Hud.skinsHUD!.transform.Find("SelectButton")!.gameObject.activeSelf);
+        float Alpha(int item) => Skins.itemUpdaterList[item].skinLockedAlphaImage!.GetComponent<Engine.UI.Image>()!.color.a;
+        Assert.Equal((1f, 0.5f), (Alpha(0), Alpha(2)));
 
         game.Step("the first arrow shows the focus on the worn skin", () => game.Host.PressKey(KeyCode.RightArrow)).Seconds(0.2);
         Assert.Equal("wanderer", Highlighted);
