@@ -12,22 +12,21 @@ using Engine;
 namespace Duskrunner.Scenes;
 
 /// <summary>
-/// The scenes of the game in build order, each composed in code: the SDK start, the data loader,
-/// the game scene "Game4" at index 2 (the publishing facade recognises it by that index), and the
-/// age question, which the start-up chain reaches only through the audience service.
+/// The scenes of the game in build order, each composed in code: the SDK start with the age question
+/// after it, the data loader, and the game scene "Game4" at index 2 (the publishing facade recognises
+/// it by that index). The age question lives in the boot scene so that the order SDK start, age
+/// question, data loading, game scene holds without moving the game scene off index 2.
 /// </summary>
 public static class GameScenes
 {
     public const string Boot = "Boot";
     public const string Loader = "Loader";
     public const string Game = LoadGameScene.GameSceneName;
-    public const string AgeGate = "AgeGate";
 
     public static SceneRegistry Build() => new SceneRegistry()
         .Add(Boot, BuildBoot)
         .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
-        .Add(Game, BuildGame)
-        .Add(AgeGate, HudScene.BuildAgeQuestion);
+        .Add(Game, BuildGame);
 
     public static void BuildBoot()
     {
@@ -36,6 +35,8 @@ public static class GameScenes
         boot.AddComponent<InitOrbitWrapper>();
         new GameObject("NetworkCheck").AddComponent<NetworkCheck>();
         new GameObject("QualityListener").AddComponent<QualityListener>();
+        // Hidden until the SDK has started; it shows only when the audience service does not know the age.
+        HudScene.BuildAgeQuestion().SetActive(false);
     }
 
     /// <summary>

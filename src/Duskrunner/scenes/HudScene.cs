@@ -71,11 +71,11 @@ public static class HudScene
         hud.tutorialFooter.color = HudKit.EmberInk;
 
         hud.pauseHUD = Screen("PauseHUD", root);
-        kit.Panel(UiRects.At("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(520, 400)), "ui_panel");
-        Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.64f), new Vector2(600, 100)).color = HudKit.EmberInk;
-        RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.44f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1)
+        kit.Panel(UiRects.At("Panel", hud.pauseHUD.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 520)), "ui_panel");
+        Label("PausedTitle", hud.pauseHUD.transform, "Paused", 56, new Vector2(0.5f, 0.72f), new Vector2(600, 100)).color = HudKit.EmberInk;
+        RoundButton(kit, "ResumeButton", hud.pauseHUD.transform, "resume", new Vector2(0.42f, 0.47f), hud.ResumeButtonClicked, "Resume", HudKit.PixelScale + 1)
             .defaultFocus = true;
-        RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.44f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
+        RoundButton(kit, "HomeButton", hud.pauseHUD.transform, "home", new Vector2(0.58f, 0.47f), hud.HomeButtonClicked, "Home", HudKit.PixelScale + 1);
         RoundButton(kit, "MapButton", hud.pauseHUD.transform, "map", new Vector2(0.5f, 0.27f), () => hud.ShowWorldMap("pause"), "Map");
 
         hud.lifeLostTutorialHUD = Screen("LifeLostTutorialHUD", root);
@@ -105,10 +105,10 @@ public static class HudScene
         return hud;
     }
 
-    /// <summary>The age question: a number field and a confirm button over a plain canvas.</summary>
-    public static void BuildAgeQuestion()
+    /// <summary>The age question: a number field and a confirm button over a plain canvas; answers its root.</summary>
+    public static GameObject BuildAgeQuestion()
     {
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        if (EngineObject.FindObjectOfType<EventSystem>() is null) new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvasObject = new GameObject("AgeGate");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
@@ -124,7 +124,9 @@ public static class HudScene
         field.contentType = InputField.ContentType.IntegerNumber;
         field.characterLimit = 3;
         field.textComponent = Label("Text", fieldRect.transform, "", 44, new Vector2(0.5f, 0.5f), new Vector2(280, 80));
-        kit.WideButton(UiRects.At("ConfirmButton", root, new Vector2(0.5f, 0.3f), new Vector2(240, 84)), "OK", gate.OnClick);
+        kit.WideButton(UiRects.At("ConfirmButton", root, new Vector2(0.5f, 0.3f), new Vector2(240, 84)), "OK", gate.OnClick)
+            .defaultFocus = true;
+        return canvasObject;
     }
 
     internal static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)

@@ -22,7 +22,7 @@ internal sealed class FocusNavigation
     readonly List<Selectable> ordered = new();
     readonly PointerEventData submitData = new() { pointerId = -2 };
     Vector2 lastPointer;
-    Transform? lastTop;
+    Selectable? lastDefault;
     bool pointerKnown;
 
     public FocusNavigation(UISystem ui) => this.ui = ui;
@@ -57,10 +57,11 @@ internal sealed class FocusNavigation
 
         Collect();
         if (Focused is not null && !reachable.Contains(Focused)) Set(null, byKey: false);
-        // A player on the keys keeps a visible focus from screen to screen: a new screen on top takes it.
-        var top = TopScreen();
-        if (keyboardMode && reachable.Count > 0 && (Focused is null || (top != lastTop && top is not null))) Set(Default(), byKey: true);
-        lastTop = top;
+        // A player on the keys keeps a visible focus from screen to screen: when the screens change, so that
+        // another control is the one to start on, the focus goes there.
+        var start = Default();
+        if (keyboardMode && start is not null && (Focused is null || start != lastDefault)) Set(start, byKey: true);
+        lastDefault = start;
 
         var typing = ui.FocusedInput is not null;
         if (input.keysDown.Contains(KeyCode.Tab))
@@ -177,21 +178,21 @@ internal sealed class FocusNavigation
     }
 
     /// <summary>
-    /// The first control of the topmost screen (the fade group of the last drawn control that has one),
-    /// preferring one marked as its default. Controls under no fade group go with whichever screen is on top.
+    /// The topmost control marked <see cref="Selectable.defaultFocus"/>, else the first control of the topmost
+    /// screen (the fade group of the last drawn control that has one). Controls under no fade group go with
+    /// whichever screen is on top. A strip shown over a screen (a mini-map) so leaves the screen's own default.
     /// </summary>
     Selectable? Default()
     {
+        for (int i = reachable.Count - 1; i >= 0; i--)
+            if (reachable[i].defaultFocus) return reachable[i];
         var top = TopScreen();
-        Selectable? first = null;
         foreach (var s in reachable)
         {
             var screen = ScreenOf(s);
-            if (screen is not null && screen != top) continue;
-            if (s.defaultFocus) return s;
-            first ??= s;
+            if (screen is null || screen == top) return s;
         }
-        return first;
+        return null;
     }
 
     Transform? TopScreen()

@@ -25,6 +25,11 @@ public sealed class AutoPlayer
     // Enemies swing and the forecast runs a frame apart from the game: keep clear of them by this much.
     const float HazardMargin = 0.15f;
 
+    /// <summary>The key of a tap: Space on the keyboard, or the gamepad's A.</summary>
+    public KeyCode tapKey = KeyCode.Space;
+    /// <summary>When set, screens in the way (the map) are closed with this key on their focused button instead of a click.</summary>
+    public KeyCode pressKey = KeyCode.None;
+
     readonly HeadlessHost host;
     readonly List<Rect> ground = new();
     readonly List<Rect> local = new();
@@ -96,7 +101,7 @@ public sealed class AutoPlayer
         if (trace.Count > 200) trace.Dequeue();
         if (Decide())
         {
-            host.PressKey(KeyCode.Space);
+            host.PressKey(tapKey);
             tapsSent++;
         }
         host.Frame();
@@ -174,7 +179,8 @@ public sealed class AutoPlayer
     {
         if (releaseCooldown > 0 || GameObject.Find(button) is not { activeInHierarchy: true } target) return;
         releaseCooldown = 10;
-        host.Tap(host.ScreenPointOf(target));
+        if (pressKey != KeyCode.None) host.PressKey(pressKey);
+        else host.Tap(host.ScreenPointOf(target));
     }
 
     struct Sim

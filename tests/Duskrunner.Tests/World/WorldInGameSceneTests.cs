@@ -22,8 +22,7 @@ public sealed class WorldInGameSceneTests
             var manager = roots.Select(r => r.GetComponent<GameManager>()).Single(m => m is not null)!;
             var camera = roots.Select(r => r.GetComponent<Camera>()).Single(c => c is not null)!;
             WorldScene.Build(manager.wdm, camera.transform);
-        })
-        .Add(GameScenes.AgeGate, HudScene.BuildAgeQuestion);
+        });
 
     [Fact]
     public void The_tutorial_and_world_0_are_placed_and_the_blocks_near_the_hero_show_their_art()

@@ -13,38 +13,67 @@ public static class NextScene
     public static void Load() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
 }
 
-/// <summary>Starts the SDK through the facade and moves on.</summary>
+/// <summary>
+/// Starts the SDK through the facade and moves on: to the age question when the boot scene holds one,
+/// else to the next scene.
+/// </summary>
 public sealed class InitOrbitWrapper : MonoBehaviour
 {
+    [NonSerialized] AgeGateScene? ageGate;
+
     protected override void Awake()
     {
         var facade = ORBITWrapper.Instance;
         facade?.InitializeORBITCore();
         facade?.TellOrbitAppIsReady();
-        NextScene.Load();
+        ageGate = FindObjectOfType<AgeGateScene>(includeInactive: true);
+        // The question runs its own start: it moves on at once when the audience service knows the age.
+        if (ageGate is not null) ageGate.gameObject.SetActive(true);
+        else NextScene.Load();
     }
 
     protected override void Update()
     {
+        if (ageGate is not null && ageGate.Asking) return;
         Debug.Log("IPIPIP going to next scene from " + SceneManager.GetActiveScene().buildIndex);
         NextScene.Load();
     }
 }
 
-/// <summary>Asks the player's age when the SDK does not know it.</summary>
+/// <summary>
+/// Asks the player's age when the SDK's audience service does not know it (an age below 0); with no
+/// audience service there is nobody to tell, and the question is not asked.
+/// </summary>
 public sealed class AgeGateScene : MonoBehaviour
 {
     [NonSerialized] public InputField? inputField;
+    [NonSerialized] bool answered;
+
+    /// <summary>Whether the question is up and waiting for the player.</summary>
+    public bool Asking { get; private set; }
 
     protected override void Start()
     {
-        var age = ORBITMgr.Instance.GetAudience()?.GetAge() ?? -1;
-        if (age >= 0) NextScene.Load();
+        var audience = ORBITMgr.Instance.GetAudience();
+        var age = audience?.GetAge() ?? 0;
         inputField = GetComponentInChildren<InputField>(includeInactive: true);
+        if (age >= 0)
+        {
+            gameObject.SetActive(false);
+            NextScene.Load();
+            return;
+        }
+        Asking = true;
+        // The number goes straight into the field, no click first; Return then moves on to the confirm button.
+        if (inputField is not null) EventSystem.current?.SetSelectedGameObject(inputField.gameObject);
+        inputField?.ActivateInputField();
     }
 
     public void OnClick()
     {
+        if (answered) return;
+        answered = true;
+        Asking = false;
         ORBITMgr.Instance.GetAudience()?.SetBirthYear(BirthYearFor(inputField?.text ?? "", GameServices.Current.Clock.Now.Year));
         NextScene.Load();
     }
