@@ -285,7 +285,12 @@ public sealed class PhoneAudience : INativeAudience
     public PhoneAudience(SimulatedPhone phone) { this.phone = phone; }
 
     public int getAge() => phone.Settings.age;
-    public void setBirthYear(int year) => phone.Settings.age = Math.Max(0, DateTime.Now.Year - year);
+    /// <summary>Kept, as a phone keeps what its player told it: the question is not asked again next launch.</summary>
+    public void setBirthYear(int year)
+    {
+        phone.Settings.age = Math.Max(0, DateTime.Now.Year - year);
+        phone.Settings.Save(Engine.Application.persistentDataPath);
+    }
     public string? getAudienceMode() => phone.Settings.audienceMode;
 }
 

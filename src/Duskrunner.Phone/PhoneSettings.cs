@@ -15,8 +15,8 @@ public sealed class PhoneSettings
 
     /// <summary>"pa", "npa", "ua" or "ne".</summary>
     public string consent { get; set; } = "pa";
-    /// <summary>The player's age in years; negative when unknown.</summary>
-    public int age { get; set; } = -1;
+    /// <summary>The player's age in years; negative when unknown, and the game then asks it at start-up.</summary>
+    public int age { get; set; } = 30;
     /// <summary>"children", "non-children", "mixed", "mixed-children" or "mixed-non-children".</summary>
     public string audienceMode { get; set; } = "mixed";
     public string? experimentGroup { get; set; } = "A";

@@ -35,7 +35,7 @@ public static class DialogScreens
     /// <summary>The last and best score, in the title's place on the menu after a game over.</summary>
     public static GameOverDialog BuildGameOver(HudKit kit, Transform menu, PlayerData playerData)
     {
-        var rt = UiRects.At("GameOverDialog", menu, new Vector2(0.5f, 0.66f), new Vector2(460, 190));
+        var rt = UiRects.At("GameOverDialog", menu, new Vector2(0.5f, 0.76f), new Vector2(460, 190));
         kit.Panel(UiRects.Stretch("Plate", rt.transform), "ui_panel_dark");
         var dialog = rt.gameObject.AddComponent<GameOverDialog>();
         dialog.playerData = playerData;

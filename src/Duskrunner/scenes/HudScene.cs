@@ -51,7 +51,7 @@ public static class HudScene
         RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.64f, 0.15f), hud.ShowSkinsButtonClicked, "Skins");
         LivesScreens.AddLivesButton(kit, hud.menuHUD, hud.menuHUD.transform.Find("PlayButton")!.gameObject, playerData);
 
-        RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.34f, 0.36f), () => hud.ShowWorldMap("menu"), "Map");
+        RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.36f, 0.15f), () => hud.ShowWorldMap("menu"), "Map");
         GameServicesMenu.Place(kit, hud.menuHUD.transform);
         hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData);
 
@@ -117,7 +117,7 @@ public static class HudScene
         var root = canvasObject.transform;
 
         var kit = HudKit.ForRunningGame();
-        Label("Question", root, "How old are you?", 48, new Vector2(0.5f, 0.7f), new Vector2(800, 100));
+        Label("Question", root, "How old are you?", 48, new Vector2(0.5f, 0.7f), new Vector2(800, 100)).color = HudKit.EmberInk;
         var fieldRect = UiRects.At("AgeField", root, new Vector2(0.5f, 0.5f), new Vector2(300, 90));
         kit.Panel(fieldRect, "ui_panel_dark").raycastTarget = true;
         var field = fieldRect.gameObject.AddComponent<InputField>();

@@ -474,6 +474,15 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void CloseSkinsButtonClicked() => GoScreenBack();
 
+    /// <summary>The promotion's button: that skin is worn at once, and the skins screen shows it.</summary>
+    public void PromotionButtonClicked(string skinId)
+    {
+        FindObjectOfType<CVSkinsManager>()?.SelectSkin(skinId, userSelect: false);
+        if (skinUnlockedHUD is not null && frontHud == skinUnlockedHUD) RemoveFrontHud(animated: false);
+        else skinUnlockedHUD?.SetActive(false);
+        ShowHud(skinsHUD, animated: true);
+    }
+
     /// <summary>The skins manager's report of a choice: the skins screen closes, except over a death.</summary>
     public void OnSkinsSelected()
     {

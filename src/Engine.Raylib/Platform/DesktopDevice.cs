@@ -13,6 +13,8 @@ public sealed class DesktopDevice : HeadlessDevice
     public DesktopDevice()
     {
         SystemMemorySize = HostMachine.SystemMemoryMegabytes;
+        // The graphics driver does not say how much memory it has: 0 (unknown) rather than a made-up figure.
+        GraphicsMemorySize = 0;
         DeviceModel = "Desktop";
     }
 

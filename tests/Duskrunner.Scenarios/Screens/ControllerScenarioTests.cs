@@ -15,16 +15,16 @@ namespace Duskrunner.Scenarios;
 /// </summary>
 public sealed class ControllerScenarioTests(ITestOutputHelper output)
 {
-    /// <summary>The keys of one kind of player: to press a control (and jump), to go back, to move the focus left and down.</summary>
-    public sealed record Keys(string Name, KeyCode Press, KeyCode Jump, KeyCode Back, KeyCode Left, KeyCode Down)
+    /// <summary>The keys of one kind of player: to press a control, to jump, to go back, to move the focus left.</summary>
+    public sealed record Keys(string Name, KeyCode Press, KeyCode Jump, KeyCode Back, KeyCode Left)
     {
         public override string ToString() => Name;
     }
 
     public static TheoryData<Keys> Players => new()
     {
-        new Keys("keyboard", KeyCode.Return, KeyCode.Space, KeyCode.Escape, KeyCode.LeftArrow, KeyCode.DownArrow),
-        new Keys("gamepad", KeyCode.GamepadA, KeyCode.GamepadA, KeyCode.GamepadB, KeyCode.GamepadLeft, KeyCode.GamepadDown),
+        new Keys("keyboard", KeyCode.Return, KeyCode.Space, KeyCode.Escape, KeyCode.LeftArrow),
+        new Keys("gamepad", KeyCode.GamepadA, KeyCode.GamepadA, KeyCode.GamepadB, KeyCode.GamepadLeft),
     };
 
     static string? Focused => EventSystem.current?.currentSelectedGameObject?.name;
@@ -65,7 +65,7 @@ public sealed class ControllerScenarioTests(ITestOutputHelper output)
         Assert.Same(hud.menuHUD, hud.frontHud);
 
         Press(keys.Left, 0.1); // back on the map button
-        Press(keys.Down, 0.1);
+        Press(keys.Left, 0.1);
         Assert.Equal("SettingsButton", Focused);
         Press(keys.Press);
         Assert.Same(hud.settingsHUD, hud.frontHud);

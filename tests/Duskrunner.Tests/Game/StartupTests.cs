@@ -36,6 +36,7 @@ public sealed class AgeQuestionTests
         public bool Setup() => true;
         public void SetBirthYear(int year) => birthYear = year;
         public int GetAge() => age;
+        public ORBITAudienceMode GetAudienceMode() => ORBITAudienceMode.NON_CHILDREN;
         public void orbitStartedEvent() { }
     }
 
