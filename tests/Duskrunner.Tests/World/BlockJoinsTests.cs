@@ -47,4 +47,21 @@ public sealed class BlockJoinsTests
         }
         Assert.True(joins > 0);
     }
+
+    [Fact]
+    public void Where_one_world_ends_the_next_goes_on_without_an_edge()
+    {
+        using var host = GameHost.Start();
+        BlockTemplates.RegisterBlocks();
+        LevelObjectTemplates.Register();
+        var holder = new GameObject("levelHolder").AddComponent<LevelHolder>();
+
+        var tutorial = holder.InstantiateWorld(WorldTemplateStore.Get("tutorial")!, null);
+        holder.InstantiateWorld(WorldTemplateStore.Get("forest")!, tutorial);
+
+        var last = tutorial.GetComponentsInChildren<TileSpawner>(includeInactive: true)
+            .Where(s => s.templateName.Contains("_ground_"))
+            .MaxBy(s => s.transform.position.X)!;
+        Assert.EndsWith("_ground_mid_" + last.templateName[^1], last.templateName);
+    }
 }

@@ -4,7 +4,7 @@ namespace Duskrunner.World;
 
 /// <summary>
 /// Where a block meets another of its row that the builder could not see — the next segment's first
-/// block laid over the last cell of this one, or the world's extra first block — an edge block's
+/// block laid over the last cell of this one, the world's extra first block, the next world's — an edge block's
 /// rounded end would draw a notch that reads as a gap. Such an end shows the middle art instead, so
 /// adjacent blocks join without a seam and only a real gap looks like one.
 /// </summary>
@@ -15,10 +15,11 @@ public static class BlockJoins
 
     readonly record struct Block(TileSpawner spawner, bool wall, float left, float right, float y);
 
-    public static void Mend(Transform world)
+    /// <summary>Mends the joins within the given worlds and between them (a world and the one placed after it).</summary>
+    public static void Mend(params Transform[] worlds)
     {
         var blocks = new List<Block>();
-        foreach (var spawner in world.GetComponentsInChildren<TileSpawner>(includeInactive: true))
+        foreach (var spawner in worlds.SelectMany(w => w.GetComponentsInChildren<TileSpawner>(includeInactive: true)))
         {
             var name = spawner.templateName;
             bool wall = name.Contains("_wall_", StringComparison.Ordinal);

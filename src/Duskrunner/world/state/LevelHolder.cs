@@ -113,6 +113,7 @@ public sealed class LevelHolder : MonoBehaviour
         var world = WorldPlacer.Place(template, transform);
         var position = previous ? previous!.transform.localPosition + previous.endPosition : Vector3.Zero;
         world.transform.localPosition = position;
+        if (previous) BlockJoins.Mend(previous!.transform, world.transform);
         Debug.Log(previous
             ? "adding world : " + previous!.worldType + " at: " + position
             : "adding world : default at: " + position);
