@@ -38,7 +38,7 @@ public sealed class HeroTuning
     // The circle of light, in viewport widths (one is 17.8 units); the edge softens with less light.
     // At the lowest light it still shows the ground 0.8 s of running ahead (about 5 units) and, at the
     // top of a jump, the landing below; full light shows most of the view.
-    public float minHoleSize = 0.18f;
+    public float minHoleSize = 0.2f;
     public float maxHoleSize = 0.42f;
     public float minEdgeSize = 0.04f;
     public float maxEdgeSize = 0.14f;
