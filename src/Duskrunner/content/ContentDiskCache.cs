@@ -56,23 +56,29 @@ public sealed class ContentDiskCache(string folder)
     {
         art = null!;
         clips = null!;
-        byte[] file;
-        try { file = File.ReadAllBytes(PathFor(key)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        int header = Magic.Length + KeyLength + HashLength;
-        if (file.Length < header
-            || Encoding.ASCII.GetString(file, 0, Magic.Length) != Magic
-            || Encoding.ASCII.GetString(file, Magic.Length, KeyLength) != key) return false;
-        var payload = file.AsSpan(header);
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(file.AsSpan(Magic.Length + KeyLength, HashLength))) return false;
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(file, header, file.Length - header, writable: false));
-            art = ReadArt(reader);
-            clips = ReadClips(reader);
+            // Read as a stream through the checksum, so the file is never held whole beside what it holds.
+            using var file = File.OpenRead(PathFor(key));
+            var header = new byte[Magic.Length + KeyLength + HashLength];
+            file.ReadExactly(header);
+            if (Encoding.ASCII.GetString(header, 0, Magic.Length) != Magic
+                || Encoding.ASCII.GetString(header, Magic.Length, KeyLength) != key) return false;
+            using var sha = SHA256.Create();
+            using var checksummed = new CryptoStream(file, sha, CryptoStreamMode.Read);
+            using var reader = new BinaryReader(new BufferedStream(checksummed, 1 << 16));
+            // Sizes are read before the checksum is known: none may claim more than the file holds.
+            long limit = file.Length;
+            var keptArt = ReadArt(reader, limit);
+            var keptClips = ReadClips(reader, limit);
+            if (reader.Read(new byte[1], 0, 1) != 0) return false; // trailing bytes
+            checksummed.Dispose();
+            if (!sha.Hash.AsSpan().SequenceEqual(header.AsSpan(Magic.Length + KeyLength))) return false;
+            (art, clips) = (keptArt, keptClips);
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or InvalidOperationException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
+                                      or ArgumentException or OverflowException or CryptographicException)
         {
             return false;
         }
@@ -125,10 +131,11 @@ public sealed class ContentDiskCache(string folder)
         }
     }
 
-    static ArtCatalog ReadArt(BinaryReader r)
+    static ArtCatalog ReadArt(BinaryReader r, long limit)
     {
         var art = new ArtCatalog();
         int count = r.ReadInt32();
+        if (count < 0 || count > limit) throw new InvalidOperationException("bad count");
         for (int i = 0; i < count; i++)
         {
             var name = r.ReadString();
@@ -136,7 +143,7 @@ public sealed class ContentDiskCache(string folder)
             var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
             float ppu = r.ReadSingle();
             var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-            if (frames <= 0 || width <= 0 || height <= 0) throw new InvalidOperationException("bad entry");
+            if (frames <= 0 || width <= 0 || height <= 0 || (long)frames * width * height * 4 > limit) throw new InvalidOperationException("bad entry");
             var grids = new PixelGrid[frames];
             for (int f = 0; f < frames; f++)
             {
@@ -161,21 +168,21 @@ public sealed class ContentDiskCache(string folder)
         }
     }
 
-    static List<AudioClip> ReadClips(BinaryReader r)
+    static List<AudioClip> ReadClips(BinaryReader r, long limit)
     {
         int count = r.ReadInt32();
-        var clips = new List<AudioClip>(Math.Max(0, count));
+        if (count < 0 || count > limit) throw new InvalidOperationException("bad count");
+        var clips = new List<AudioClip>(count);
         for (int i = 0; i < count; i++)
         {
             var name = r.ReadString();
             int channels = r.ReadInt32(), frequency = r.ReadInt32(), length = r.ReadInt32();
-            if (channels <= 0 || frequency <= 0 || length < 0) throw new InvalidOperationException("bad clip");
+            if (channels <= 0 || frequency <= 0 || length < 0 || length * 4L > limit) throw new InvalidOperationException("bad clip");
             var samples = new float[length];
             var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
             if (r.Read(bytes) != bytes.Length) throw new EndOfStreamException();
             clips.Add(new AudioClip(name, samples, channels, frequency));
         }
-        if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidOperationException("trailing bytes");
         return clips;
     }
 }
