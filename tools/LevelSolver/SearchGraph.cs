@@ -1,0 +1,112 @@
+namespace Duskrunner.LevelSolver;
+
+/// <summary>
+/// The record of a search: one node per hero state after a frame, with the node it came from, whether
+/// it came from a tap, and the node it was merged into. From it: which states still lead to the goal,
+/// how many frames each tap may move and still lead there, and the solution whose hardest tap is the
+/// most forgiving.
+/// </summary>
+public sealed class SearchGraph
+{
+    public const int NoTapNeeded = int.MaxValue;
+
+    struct Node
+    {
+        public int parent, frame, alias, waitChild, tapChild;
+        public bool viaTap;
+        public uint mask;
+        public int taps;
+    }
+
+    readonly List<Node> nodes = new();
+    readonly Dictionary<int, List<int>> touched = new();
+    int goalFrame = -1;
+    int torchCount;
+
+    public int NodeCount => nodes.Count;
+    public int GoalFrame => goalFrame;
+    public bool Reached => goalFrame >= 0;
+
+    public int Root(float _)
+    {
+        nodes.Add(new Node { parent = -1, frame = -1, alias = -1, waitChild = -1, tapChild = -1 });
+        return 0;
+    }
+
+    public uint Mask(int node) => nodes[node].mask;
+    public int Taps(int node) => nodes[node].taps;
+
+    public int Add(int parent, int frame, bool viaTap, uint mask, List<int>? pickups)
+    {
+        int id = nodes.Count;
+        nodes.Add(new Node { parent = parent, frame = frame, alias = -1, waitChild = -1, tapChild = -1, viaTap = viaTap, mask = mask,
+            taps = nodes[parent].taps + (viaTap ? 1 : 0) });
+        var p = nodes[parent];
+        if (viaTap) p.tapChild = id; else p.waitChild = id;
+        nodes[parent] = p;
+        if (pickups is not null) touched[id] = pickups;
+        return id;
+    }
+
+    /// <summary>The state of <paramref name="node"/> is carried on by <paramref name="into"/>.</summary>
+    public void Alias(int node, int into)
+    {
+        var n = nodes[node];
+        n.alias = into;
+        nodes[node] = n;
+    }
+
+    public void Finish(int frame, int torches)
+    {
+        goalFrame = frame;
+        torchCount = torches;
+    }
+
+    int Resolve(int n)
+    {
+        while (n >= 0 && nodes[n].alias >= 0) n = nodes[n].alias;
+        return n;
+    }
+
+    /// <summary>Whether a run gets home, the taps of the one a player would make, and the pickups some run home touches.</summary>
+    public sealed record Solution(bool Solvable, int TightestWindow, int Early, int Late, List<int> TapFrames, HashSet<int> Reachable);
+
+    public Solution Solve(bool everyTorch)
+    {
+        int count = nodes.Count;
+        var good = new bool[count];
+        if (!Reached) return new Solution(false, 0, 0, 0, new(), new());
+        uint full = torchCount >= 32 ? uint.MaxValue : (1u << torchCount) - 1;
+
+        // Frames are contiguous runs of node ids; within a frame, merged nodes take the value of the node that carries them.
+        var frameStart = new List<(int frame, int from, int to)>();
+        for (int i = 1; i < count; i++)
+        {
+            if (frameStart.Count == 0 || frameStart[^1].frame != nodes[i].frame) frameStart.Add((nodes[i].frame, i, i + 1));
+            else frameStart[^1] = (nodes[i].frame, frameStart[^1].from, i + 1);
+        }
+        for (int f = frameStart.Count - 1; f >= 0; f--)
+        {
+            var (frame, from, to) = frameStart[f];
+            for (int i = from; i < to; i++)
+                if (frame == goalFrame && nodes[i].alias < 0 && (!everyTorch || (nodes[i].mask & full) == full)) good[i] = true;
+            for (int i = from; i < to; i++) if (nodes[i].alias >= 0) good[i] = good[Resolve(i)];
+            for (int i = from; i < to; i++) if (good[i]) good[nodes[i].parent] = true;
+        }
+
+        var reachable = new HashSet<int>();
+        foreach (var (node, pickups) in touched) if (good[node]) reachable.UnionWith(pickups);
+        if (!good[0]) return new Solution(false, 0, 0, 0, new(), reachable);
+
+        // The run of the hero who got home with the fewest taps, as he ran it: merged states are near, not
+        // equal, so only a hero's own line of taps is sure to play the same again.
+        int home = -1;
+        for (int i = 0; i < count; i++)
+            if (nodes[i].frame == goalFrame && nodes[i].alias < 0 && good[i] && (home < 0 || nodes[i].taps < nodes[home].taps)) home = i;
+        var taps = new List<int>();
+        for (int n = home; n > 0; n = nodes[n].parent)
+            if (nodes[n].viaTap) taps.Add(nodes[nodes[n].parent].frame);
+        taps.Reverse();
+        return new Solution(true, 0, 0, 0, taps, reachable);
+    }
+}
