@@ -61,6 +61,8 @@ public static class PlanCheck
         foreach (var p in spare) p.Park();
         GameManager.gameState = GameManager.GameState.Play;
         float speed = scene.wdm.playerMovementData.initSpeed;
+        hero.player.StopAllCoroutines();
+        pacer.player.StopAllCoroutines();
         hero.player.StartMove(speed);
         hero.jump.stickyGround = stickyStart;
         pacer.player.StartMove(speed);
@@ -80,6 +82,8 @@ public static class PlanCheck
             bool Lost(Probe p) => p.player.state == Player.State.Dead || p.Position.Y < fallY || x - p.Position.X > SegmentSearch.BlockedLag;
 
             alive = !Lost(hero);
+
+
             bool atGoal = x >= goal;
             foreach (var v in variants.Where(v => !v.done))
             {

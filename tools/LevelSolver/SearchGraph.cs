@@ -27,7 +27,7 @@ public sealed class SearchGraph
     public int GoalFrame => goalFrame;
     public bool Reached => goalFrame >= 0;
 
-    public int Root(float _)
+    public int Root()
     {
         nodes.Add(new Node { parent = -1, frame = -1, alias = -1, waitChild = -1, tapChild = -1 });
         return 0;
@@ -69,7 +69,11 @@ public sealed class SearchGraph
     }
 
     /// <summary>Whether a run gets home, the taps of the one a player would make, and the pickups some run home touches.</summary>
-    public sealed record Solution(bool Solvable, int TightestWindow, int Early, int Late, List<int> TapFrames, HashSet<int> Reachable);
+    public sealed record Solution(bool Solvable, int TightestWindow, int Early, int Late, List<int> TapFrames, HashSet<int> Reachable)
+    {
+        /// <summary>The run a player would make, read off the merged record: each tap in the middle of the frames from which one gets home.</summary>
+        public List<int> Centred { get; init; } = new();
+    }
 
     public Solution Solve(bool everyTorch)
     {
@@ -107,6 +111,25 @@ public sealed class SearchGraph
         for (int n = home; n > 0; n = nodes[n].parent)
             if (nodes[n].viaTap) taps.Add(nodes[nodes[n].parent].frame);
         taps.Reverse();
-        return new Solution(true, 0, 0, 0, taps, reachable);
+
+        // Run on while that still leads home; where it stops doing so, tap in the middle of the frames
+        // just before from which a tap does.
+        bool TapGood(int n) => nodes[n].tapChild >= 0 && good[nodes[n].tapChild];
+        var centred = new List<int>();
+        var chain = new List<int>();
+        for (int n = Resolve(0); nodes[n].frame != goalFrame;)
+        {
+            chain.Clear();
+            chain.Add(n);
+            while (nodes[n].frame != goalFrame && Resolve(nodes[n].waitChild) is var w && w >= 0 && good[w]) chain.Add(n = w);
+            if (nodes[n].frame == goalFrame) break;
+            int last = chain.Count - 1, first = last;
+            while (first > 0 && TapGood(chain[first - 1])) first--;
+            n = chain[(first + last + 1) / 2];
+            centred.Add(nodes[n].frame);
+            n = Resolve(nodes[n].tapChild);
+            if (n < 0) break;
+        }
+        return new Solution(true, 0, 0, 0, taps, reachable) { Centred = centred };
     }
 }

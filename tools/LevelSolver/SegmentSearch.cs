@@ -39,10 +39,10 @@ public sealed class SegmentSearch
     readonly Stack<Probe> free = new();
     readonly List<Probe> warming = new();
     readonly SearchGraph graph = new();
+    readonly Dictionary<int, int> torchBits = new();
     Probe pacer = null!;
     float parkY, fallY;
     int maxJumps;
-    long frameTicks;
 
     public SegmentSearch(SolverScene scene) { this.scene = scene; }
 
@@ -56,6 +56,12 @@ public sealed class SegmentSearch
         var start = scene.StartOf(segment);
         float goal = scene.GoalOf(segment);
         parkY = scene.GroundRange(start.X - 4, goal + 4).highest + ParkHeight;
+        // The segment's torches, numbered for the record of which ones a hero has taken.
+        for (int i = 0; i < scene.pickups.Count && torchBits.Count < 32; i++)
+        {
+            var (area, torch) = scene.pickups[i];
+            if (torch && area.bounds.center.X >= start.X - 2 && area.bounds.center.X <= goal) torchBits[i] = torchBits.Count;
+        }
 
         // Stand the first hero at the start as the menu does, then run.
         var first = new Probe(start);
@@ -66,13 +72,16 @@ public sealed class SegmentSearch
         scene.host.Frames(30);
         GameManager.gameState = GameManager.GameState.Play;
         float speed = scene.wdm.playerMovementData.initSpeed;
+        // The heroes' wait for a skin would set them idle when the next hero's skin reports: no skins here.
+        first.player.StopAllCoroutines();
+        pacer.player.StopAllCoroutines();
         first.player.StartMove(speed);
         first.jump.stickyGround = stickyStart;
         pacer.player.StartMove(speed);
         pacer.body.bodyType = RigidbodyType2D.Kinematic;
         pacer.jump.enabled = false;
         maxJumps = DataHolder.jumpData?.maxJumpCount ?? 2;
-        first.node = graph.Root(first.Capture().position.Y);
+        first.node = graph.Root();
         live.Add(first);
 
         var nearby = new List<int>();
@@ -86,9 +95,7 @@ public sealed class SegmentSearch
                 scene.host.PressKey(KeyCode.Space);
                 Releases.Add(frame);
             }
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.host.Frame();
-            frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             if (held) SpendStops(pacer.Position.X);
             foreach (var p in warming) Park(p);
             warming.Clear();
@@ -102,12 +109,12 @@ public sealed class SegmentSearch
             Survivors(frame, x, nearby);
             if (x >= goal)
             {
-                graph.Finish(frame, scene.pickups.Count(p => p.torch));
+                graph.Finish(frame, torchBits.Count);
                 return graph;
             }
             if (frame % TapEvery == 0) Branch();
             PeakHeroes = Math.Max(PeakHeroes, live.Count);
-            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms, host frames {frameTicks / 1000000} ms");
+            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
         }
         graph.Finish(-1, 0);
         return graph;
@@ -144,7 +151,7 @@ public sealed class SegmentSearch
             {
                 var (area, torch) = scene.pickups[i];
                 if (!area.bounds.Intersects(bounds)) continue;
-                if (torch) mask |= 1u << TorchIndex(i);
+                if (torch && torchBits.TryGetValue(i, out var bit)) mask |= 1u << bit;
                 (touched ??= new()).Add(i);
             }
             int node = graph.Add(p.node, frame, p.tapped, mask, touched);
@@ -212,12 +219,6 @@ public sealed class SegmentSearch
     }
 
     bool Flying(Probe p) => p.jump.jumpAmount >= maxJumps && !p.jump.IsGrounded;
-    int TorchIndex(int pickup)
-    {
-        int t = 0;
-        for (int i = 0; i < pickup; i++) if (scene.pickups[i].torch) t++;
-        return t;
-    }
 
     void Branch()
     {

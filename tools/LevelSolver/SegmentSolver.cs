@@ -43,11 +43,27 @@ public static class SegmentSolver
         {
             // Each move (a tap and the taps that follow it in the air) put in the middle of its window,
             // measured again and kept if it still gets home.
-            var check = PlanCheck.Run(world, segment, difficulty, sticky, plan, releases);
-            var moved = PlanCheck.Centred(plan, check.Windows, heads: true);
-            var again = PlanCheck.Run(world, segment, difficulty, sticky, moved, releases);
-            if (again.Reached || !check.Reached) (plan, check) = (moved, again);
-            replayedHere = check.Reached;
+            // Two plans: the one read off the merged record (a player's: each tap in the middle of the frames
+            // from which one gets home) and the fewest-tap hero's own; the one that plays true with the wider
+            // hardest window is kept.
+            PlanCheck.Result? check = null;
+            foreach (var candidate in new[] { survive.Centred, survive.TapFrames })
+            {
+                if (candidate.Count == 0 && survive.TapFrames.Count > 0) continue;
+                var result = PlanCheck.Run(world, segment, difficulty, sticky, candidate, releases);
+                if (check is null || (result.Reached && (!check.Reached || Tightest(result.Windows) > Tightest(check.Windows))))
+                    (plan, check) = (candidate, result);
+            }
+            // At the first difficulty, where the window decides fairness, each move is then put in the middle
+            // of its window, and each follow-up tap in the middle of its own, kept when the run still gets home.
+            for (int pass = 0; pass < 2 && difficulty == 0 && check!.Reached; pass++)
+            {
+                var moved = PlanCheck.Centred(plan, check.Windows, heads: pass == 0);
+                if (moved.SequenceEqual(plan)) continue;
+                var again = PlanCheck.Run(world, segment, difficulty, sticky, moved, releases);
+                if (again.Reached && Tightest(again.Windows) >= Tightest(check.Windows)) (plan, check) = (moved, again);
+            }
+            replayedHere = check!.Reached;
             // A run that does not play the same again on its own has no window to speak of.
             if (!replayedHere) window = 0;
             else for (int i = 0; i < plan.Count; i++)
@@ -55,8 +71,6 @@ public static class SegmentSolver
                 var (e, l) = check.Windows[i];
                 if (1 + e + l < window) (window, early, late) = (1 + e + l, e, l);
             }
-            if (Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1")
-                Console.Error.WriteLine("windows " + string.Join(" ", plan.Select((t, i) => $"{t}:-{check.Windows[i].early}/+{check.Windows[i].late}")));
         }
         var taps = plan.Concat(releases).Order().ToList();
         long searched = clock.ElapsedMilliseconds;
@@ -67,7 +81,7 @@ public static class SegmentSolver
         {
             var name = $"{world}-s{segment}-d{difficulty}";
             var save = SolutionReplay.WriteSave(Path.Combine(scripts, name + ".save"), worldIndex, segment, difficulty, world == SolverScene.Tutorial);
-            var result = SolutionReplay.Play(save, taps, to, $"{world} segment {segment} at difficulty {difficulty}");
+            var result = SolutionReplay.Play(save, plan, to, $"{world} segment {segment} at difficulty {difficulty}");
             File.WriteAllText(Path.Combine(scripts, name + ".txt"), result.Script);
             replay = result.Reached ? "replayed" : result.Note;
         }
@@ -75,6 +89,8 @@ public static class SegmentSolver
             window, early, late, torches, torchesReachable, coins, coinsReachable,
             plan.Count, graph.GoalFrame, search.PeakHeroes, graph.NodeCount, searched, taps, replay: replay);
     }
+
+    static int Tightest(List<(int early, int late)> windows) => windows.Count == 0 ? int.MaxValue : windows.Min(w => 1 + w.early + w.late);
 
     static SegmentRow Empty(string world, int segment, int difficulty, float speed, string error) =>
         new(world, segment, difficulty, speed, false, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, new(), error);

@@ -29,7 +29,7 @@ public static class SolutionReplay
         return folder;
     }
 
-    /// <param name="taps">run frames (0 = the first frame the hero runs) at whose end the hero jumps, or a stop lets him go</param>
+    /// <param name="taps">run frames (0 = the first frame the hero runs) at which the hero jumps; a stop that holds him is let go at once</param>
     public static Result Play(string saveFolder, IReadOnlyList<int> taps, float goalX, string heading)
     {
         var data = Directory.CreateTempSubdirectory("duskrunner-replay-").FullName;
@@ -49,7 +49,9 @@ public static class SolutionReplay
         int run = (int)MathF.Round((hero.transform.position.X - x0) / step), next = 0;
         while (hero.transform.position.X < goalX && died == "" && run < 60 * 120)
         {
-            if (next < taps.Count && taps[next] <= run)
+            bool held = hero.state == Player.State.Frozen;
+            if (held) host.PressKey(KeyCode.Space);
+            else if (next < taps.Count && taps[next] <= run)
             {
                 host.PressKey(KeyCode.Space);
                 next++;

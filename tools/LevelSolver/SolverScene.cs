@@ -33,7 +33,7 @@ public sealed class SolverScene : IDisposable
         {
             DataHolder.jumpData = CVResourceLoader.GetData<JumpData>("JumpData");
             data = CVResourceLoader.GetData<WorldDataManager>("WorldDataManager") ?? new WorldDataManager();
-            LevelObjectLinks.worldData = () => data;
+            GameServices.Current.WorldData = data;
             BlockTemplates.RegisterBlocks();
             LevelObjectTemplates.Register();
             int player = LayerMask.NameToLayer("Player");

@@ -43,13 +43,13 @@ public static class SolverTable
         return jobs;
     }
 
-    /// <summary>Runs the jobs in <paramref name="workers"/> processes of this tool; rows come back in job order.</summary>
-    public static List<SegmentRow> Run(IReadOnlyList<Job> jobs, int workers, string? scripts = null, Action<SegmentRow>? progress = null)
+    /// <summary>Runs the jobs in <paramref name="workers"/> processes of this tool (or the build of it at <paramref name="tool"/>); rows come back in job order.</summary>
+    public static List<SegmentRow> Run(IReadOnlyList<Job> jobs, int workers, string? scripts = null, Action<SegmentRow>? progress = null, string? tool = null)
     {
         var queue = new Queue<Job>(jobs);
         var rows = new Dictionary<string, SegmentRow>();
         var gate = new object();
-        var tool = typeof(SolverTable).Assembly.Location;
+        tool ??= typeof(SolverTable).Assembly.Location;
         var threads = Enumerable.Range(0, Math.Max(1, Math.Min(workers, jobs.Count))).Select(_ => new Thread(() =>
         {
             while (true)
