@@ -52,22 +52,9 @@ public static class PlanCheck
         var plan = taps.ToHashSet();
         var releaseAt = releases.ToHashSet();
 
-        var hero = new Probe(start);
-        var pacer = new Probe(new Vector3(start.X, parkY, 0));
         var spare = new Stack<Probe>();
         for (int i = 0; i < 2 * MaxShift + 4; i++) spare.Push(new Probe(new Vector3(start.X, parkY, 0)));
-        GameManager.gameState = GameManager.GameState.Menu;
-        scene.host.Frames(30);
-        foreach (var p in spare) p.Park();
-        GameManager.gameState = GameManager.GameState.Play;
-        float speed = scene.wdm.playerMovementData.initSpeed;
-        hero.player.StopAllCoroutines();
-        pacer.player.StopAllCoroutines();
-        hero.player.StartMove(speed);
-        hero.jump.stickyGround = stickyStart;
-        pacer.player.StartMove(speed);
-        pacer.body.bodyType = RigidbodyType2D.Kinematic;
-        pacer.jump.enabled = false;
+        var (hero, pacer) = scene.StartRun(start, parkY, stickyStart, spare);
 
         var variants = new List<Variant>();
         var results = new Dictionary<(int tap, int shift), bool>();

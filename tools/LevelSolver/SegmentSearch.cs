@@ -63,23 +63,7 @@ public sealed class SegmentSearch
             if (torch && area.bounds.center.X >= start.X - 2 && area.bounds.center.X <= goal) torchBits[i] = torchBits.Count;
         }
 
-        // Stand the first hero at the start as the menu does, then run.
-        var first = new Probe(start);
-        // The pacer runs high above the level and is never blocked: his x is where every hero should be.
-        pacer = new Probe(new Vector3(start.X, parkY, 0));
-        pacer.body.bodyType = RigidbodyType2D.Kinematic;
-        GameManager.gameState = GameManager.GameState.Menu;
-        scene.host.Frames(30);
-        GameManager.gameState = GameManager.GameState.Play;
-        float speed = scene.wdm.playerMovementData.initSpeed;
-        // The heroes' wait for a skin would set them idle when the next hero's skin reports: no skins here.
-        first.player.StopAllCoroutines();
-        pacer.player.StopAllCoroutines();
-        first.player.StartMove(speed);
-        first.jump.stickyGround = stickyStart;
-        pacer.player.StartMove(speed);
-        pacer.body.bodyType = RigidbodyType2D.Kinematic;
-        pacer.jump.enabled = false;
+        (var first, pacer) = scene.StartRun(start, parkY, stickyStart);
         maxJumps = DataHolder.jumpData?.maxJumpCount ?? 2;
         first.node = graph.Root();
         live.Add(first);

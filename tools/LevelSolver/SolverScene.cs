@@ -85,6 +85,33 @@ public sealed class SolverScene : IDisposable
         return last.transform.position.X;
     }
 
+    /// <summary>
+    /// Stands a hero at the start as the menu does and sets him running, with the pacer: a hero high above
+    /// the level, never blocked, whose x is where every hero of the run should be. Spare heroes made
+    /// beforehand are parked once they have started.
+    /// </summary>
+    public (Probe hero, Probe pacer) StartRun(Vector3 start, float parkY, bool sticky, IEnumerable<Probe>? spares = null)
+    {
+        var hero = new Probe(start);
+        var pacer = new Probe(new Vector3(start.X, parkY, 0));
+        pacer.body.bodyType = RigidbodyType2D.Kinematic;
+        GameManager.gameState = GameManager.GameState.Menu;
+        host.Frames(30);
+        foreach (var p in spares ?? Array.Empty<Probe>()) p.Park();
+        GameManager.gameState = GameManager.GameState.Play;
+        float speed = wdm.playerMovementData.initSpeed;
+        foreach (var p in new[] { hero, pacer })
+        {
+            // A hero's wait for his skin would set him idle when another hero's skin reports: there are no skins here.
+            p.player.StopAllCoroutines();
+            p.player.StartMove(speed);
+        }
+        hero.jump.stickyGround = sticky;
+        pacer.body.bodyType = RigidbodyType2D.Kinematic;
+        pacer.jump.enabled = false;
+        return (hero, pacer);
+    }
+
     /// <summary>The lowest and highest ground tops between two x.</summary>
     public (float lowest, float highest) GroundRange(float from, float to)
     {
