@@ -36,7 +36,9 @@ public static class GameScenes
         new GameObject("NetworkCheck").AddComponent<NetworkCheck>();
         new GameObject("QualityListener").AddComponent<QualityListener>();
         // Hidden until the SDK has started; it shows only when the audience service does not know the age.
-        HudScene.BuildAgeQuestion().SetActive(false);
+        // Broken content is not reported here: the loader stops the game with one line naming the file.
+        try { HudScene.BuildAgeQuestion().SetActive(false); }
+        catch (ContentFormatException) { }
     }
 
     /// <summary>

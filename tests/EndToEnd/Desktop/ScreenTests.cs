@@ -54,7 +54,8 @@ public sealed class ScreenTests(DisplayFixture display)
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "phone-settings.json"), "{ \"age\": -1 }");
         }
-        var args = new List<string> { "--frames", frames.ToString(), "--input", input, "--screenshot", shot, "--data-dir", data, "--fixed-step" };
+        // No advertisement fills: the session start's test card would cover the menu the script taps on.
+        var args = new List<string> { "--frames", frames.ToString(), "--input", input, "--screenshot", shot, "--data-dir", data, "--fixed-step", "--ads", "never" };
         if (extra.Length > 0 && !ageUnknown) args.AddRange(extra.Split(' '));
         var run = ChildProcess.Run(ChildProcess.GameDll, args, display.Name);
         Assert.True(run.ExitCode == 0, run.ToString());
