@@ -21,7 +21,9 @@ public sealed class SoakScenarioTests(ITestOutputHelper output)
     [Fact]
     public void An_hour_of_random_taps_keys_pauses_and_background_trips_logs_no_error_and_holds_its_memory()
     {
-        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(0));
+        // The Android path over the simulated phone, as the desktop runs: the development path logs every
+        // lives-full reminder as an unsupported platform's error.
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(0), platform: RuntimePlatform.Android);
         var errors = new List<LogEntry>();
         game.Host.Log.Written += e => { if (e.Level >= LogLevel.Error) errors.Add(e); };
         game.UntilState(State.Menu);
