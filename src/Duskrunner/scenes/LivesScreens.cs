@@ -19,11 +19,12 @@ public static class LivesScreens
         var lives = rt.gameObject.AddComponent<LivesRVButton>();
         lives.playerData = playerData;
         HudKit.MakeButton(face, lives.OnClick).defaultFocus = true;
-        var heart = UiRects.At("Heart", rt.transform, new Vector2(0.5f, 0f), Vector2.Zero);
+        // What the video gives sits above the button, clear of a banner along the bottom of the screen.
+        var heart = UiRects.At("Heart", rt.transform, new Vector2(0.5f, 1f), Vector2.Zero);
         kit.Picture(heart, ArtNames.Icon("heart"));
-        heart.anchoredPosition = new Vector2(-34, -34);
-        var amount = HudScene.Label("Amount", rt.transform, "+5", 34, new Vector2(0.5f, 0f), new Vector2(120, 48));
-        amount.rectTransform.anchoredPosition = new Vector2(24, -34);
+        heart.anchoredPosition = new Vector2(-34, 30);
+        var amount = HudScene.Label("Amount", rt.transform, "+5", 34, new Vector2(0.5f, 1f), new Vector2(120, 48));
+        amount.rectTransform.anchoredPosition = new Vector2(24, 30);
         amount.color = HudKit.EmberInk;
         lives.text = amount;
         rt.gameObject.SetActive(false);

@@ -15,11 +15,15 @@ public sealed class PlayOrLivesButton : MonoBehaviour
 
     [NonSerialized] bool showingLives;
 
-    protected override void Start() => PlayerData.LivesUpdatedEvent += OnLivesUpdated;
+    // Listening only while shown: a refill the menu's lives panel makes as the menu opens arrives either
+    // before this refresh or after the subscription, never in between.
+    protected override void OnEnable()
+    {
+        PlayerData.LivesUpdatedEvent += OnLivesUpdated;
+        Refresh();
+    }
 
-    protected override void OnDestroy() => PlayerData.LivesUpdatedEvent -= OnLivesUpdated;
-
-    protected override void OnEnable() => Refresh();
+    protected override void OnDisable() => PlayerData.LivesUpdatedEvent -= OnLivesUpdated;
 
     void OnLivesUpdated(int before, int after) => Refresh();
 

@@ -209,3 +209,21 @@ public sealed class CoinsByVideoTests
         Assert.Equal(2, videos.shown);
     }
 }
+
+public sealed class PlayOrLivesButtonTests
+{
+    [Fact]
+    public void Lives_refilled_while_the_game_was_closed_bring_the_play_button_back_at_launch()
+    {
+        var data = GameHost.SavedGameAt();
+        var longAgo = Duskrunner.Progression.TickDate.Encode(DateTime.UtcNow.AddHours(-2));
+        File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"),
+            "lives : {\"count\"\\:0,\"lastLifeDate\"\\:" + longAgo + ",\"didSeeLivesSpecialOffer\"\\:false} : string");
+        using var game = GameFlow.Launch(dataPath: data);
+        game.UntilState(State.Menu).Seconds(1);
+
+        Assert.True(game.Manager.playerData.livesData.count > 0);
+        Assert.True(game.Hud.transform.Find("MenuHUD/PlayButton")!.gameObject.activeInHierarchy);
+        Assert.False(game.Hud.transform.Find("MenuHUD/LivesButton")!.gameObject.activeSelf);
+    }
+}
