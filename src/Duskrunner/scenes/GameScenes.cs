@@ -36,9 +36,9 @@ public static class GameScenes
         new GameObject("NetworkCheck").AddComponent<NetworkCheck>();
         new GameObject("QualityListener").AddComponent<QualityListener>();
         // Hidden until the SDK has started; it shows only when the audience service does not know the age.
-        // Broken content is not reported here: the loader stops the game with one line naming the file.
-        try { HudScene.BuildAgeQuestion().SetActive(false); }
-        catch (ContentFormatException) { }
+        var gate = new GameObject("AgeGate");
+        gate.SetActive(false);
+        gate.AddComponent<AgeGateScene>().buildQuestion = HudScene.BuildAgeQuestion;
     }
 
     /// <summary>

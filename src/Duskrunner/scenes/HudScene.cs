@@ -105,15 +105,14 @@ public static class HudScene
         return hud;
     }
 
-    /// <summary>The age question: a number field and a confirm button over a plain canvas; answers its root.</summary>
-    public static GameObject BuildAgeQuestion()
+    /// <summary>The age question on the gate's object: a number field and a confirm button over a plain canvas.</summary>
+    public static void BuildAgeQuestion(AgeGateScene gate)
     {
         if (EngineObject.FindObjectOfType<EventSystem>() is null) new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = new GameObject("AgeGate");
+        var canvasObject = gate.gameObject;
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
-        var gate = canvasObject.AddComponent<AgeGateScene>();
         var root = canvasObject.transform;
 
         var kit = HudKit.ForRunningGame();
@@ -126,7 +125,6 @@ public static class HudScene
         field.textComponent = Label("Text", fieldRect.transform, "", 44, new Vector2(0.5f, 0.5f), new Vector2(280, 80));
         kit.WideButton(UiRects.At("ConfirmButton", root, new Vector2(0.5f, 0.3f), new Vector2(240, 84)), "OK", gate.OnClick)
             .defaultFocus = true;
-        return canvasObject;
     }
 
     internal static GameObject FullScreen(string name, Transform parent, Color color, bool takesPointer)

@@ -70,6 +70,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         UserSettings.SettingsChangedEvent += OnSettingsChanged;
         QuitDialog.QuitDialogClosedEvent += OnQuitDialogClosed;
         NetworkCheck.OpenNoInternetDialog += OpenNoInternetDialog;
+        SocialButton.NoInternetEvent += OpenNoInternetDialog;
     }
 
     protected override void OnDestroy()
@@ -82,6 +83,7 @@ public sealed class HudController_withHalo : MonoBehaviour
         UserSettings.SettingsChangedEvent -= OnSettingsChanged;
         QuitDialog.QuitDialogClosedEvent -= OnQuitDialogClosed;
         NetworkCheck.OpenNoInternetDialog -= OpenNoInternetDialog;
+        SocialButton.NoInternetEvent -= OpenNoInternetDialog;
     }
 
     static void CountUnlockedSkin() => CVStatisticsManager.Instance?.CountStat(Stats.UnlockSkins, 1);

@@ -21,8 +21,8 @@ public sealed class SoakScenarioTests(ITestOutputHelper output)
     [Fact]
     public void An_hour_of_random_taps_keys_pauses_and_background_trips_logs_no_error_and_holds_its_memory()
     {
-        // The Android path over the simulated phone, as the desktop runs: the development path logs every
-        // lives-full reminder as an unsupported platform's error.
+        // As the desktop runs it: over the simulated phone (the focus lets random keys start runs and spend lives,
+        // and a player out of lives gets the phone's notification).
         using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(0), platform: RuntimePlatform.Android);
         var errors = new List<LogEntry>();
         game.Host.Log.Written += e => { if (e.Level >= LogLevel.Error) errors.Add(e); };

@@ -24,6 +24,7 @@ public sealed class SettingsTests
         new GameObject("QualityListener").AddComponent<QualityListener>();
         host.Frames(1);
         Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(level == 0 ? 0.5f : 1f, QualitySettings.renderScale);
     }
 
     [Fact]
@@ -53,13 +54,14 @@ public sealed class SettingsTests
         Assert.Equal("0", number.text);
         Assert.False(far.activeSelf, "level 0 is below the default minimum 1");
 
-        var seen = new List<(string Shown, bool Far)>();
+        var seen = new List<(string Shown, bool Far, float Scale)>();
         for (int i = 0; i < 3; i++)
         {
             button.IncreaseQualityLevel();
-            seen.Add((number.text, far.activeSelf));
+            seen.Add((number.text, far.activeSelf, QualitySettings.renderScale));
         }
-        Assert.Equal(new[] { ("1", true), ("2", true), ("0", false) }, seen);
+        // The lowest level also draws the world at half resolution.
+        Assert.Equal(new[] { ("1", true, 1f), ("2", true, 1f), ("0", false, 0.5f) }, seen);
         Assert.True(keptOn.activeSelf);
         Assert.False(keptOff.activeSelf);
     }

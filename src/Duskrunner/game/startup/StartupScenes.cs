@@ -49,6 +49,9 @@ public sealed class AgeGateScene : MonoBehaviour
     [NonSerialized] public InputField? inputField;
     [NonSerialized] bool answered;
 
+    /// <summary>Builds the question's canvas on this object, only when it is asked (the boot scene has no art loaded otherwise).</summary>
+    [NonSerialized] public Action<AgeGateScene>? buildQuestion;
+
     /// <summary>Whether the question is up and waiting for the player.</summary>
     public bool Asking { get; private set; }
 
@@ -56,13 +59,14 @@ public sealed class AgeGateScene : MonoBehaviour
     {
         var audience = ORBITMgr.Instance.GetAudience();
         var age = audience?.GetAge() ?? 0;
-        inputField = GetComponentInChildren<InputField>(includeInactive: true);
         if (age >= 0)
         {
             gameObject.SetActive(false);
             NextScene.Load();
             return;
         }
+        buildQuestion?.Invoke(this);
+        inputField = GetComponentInChildren<InputField>(includeInactive: true);
         Asking = true;
         // The number goes straight into the field, no click first; Return then moves on to the confirm button.
         if (inputField is not null) EventSystem.current?.SetSelectedGameObject(inputField.gameObject);

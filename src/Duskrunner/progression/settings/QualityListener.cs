@@ -17,6 +17,6 @@ public sealed class QualityListener : MonoBehaviour
     {
         DontDestroyOnLoad(gameObject);
         performanceLevel = SystemInfo.systemMemorySize >= SystemMemoryForHigh || SystemInfo.graphicsMemorySize >= GraphicsMemoryForHigh ? 2 : 1;
-        QualitySettings.SetQualityLevel(performanceLevel - 1, applyExpensiveChanges: true);
+        QualityData.Apply(performanceLevel - 1);
     }
 }

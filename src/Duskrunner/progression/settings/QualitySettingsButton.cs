@@ -28,7 +28,7 @@ public sealed class QualitySettingsButton : MonoBehaviour
     {
         currentQualityLevel = QualitySettings.GetQualityLevel() + 1;
         if (currentQualityLevel >= QualitySettings.names.Length) currentQualityLevel = 0;
-        QualitySettings.SetQualityLevel(currentQualityLevel, applyExpensiveChanges: true);
+        QualityData.Apply(currentQualityLevel);
         Show();
         QualityChangedEvent();
     }
