@@ -98,7 +98,7 @@ public static class HudScene
         hud.startGameUI = DialogScreens.BuildGetReady(root);
 
         // Over the menu only: ShowHud shows it exactly while the menu is on top.
-        hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", new Vector2(0.06f, 0.1f), hud.SettingsButtonClicked).gameObject;
+        hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", new Vector2(0.06f, 0.22f), hud.SettingsButtonClicked).gameObject;
         hud.settingsButton.SetActive(false);
 
         hud.clickBlockerHUD = FullScreen("ClickBlocker", root, new Color(0, 0, 0, 0), takesPointer: true);
