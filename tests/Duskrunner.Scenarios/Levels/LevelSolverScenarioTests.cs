@@ -76,7 +76,15 @@ public sealed class LevelSolverScenarioTests(ITestOutputHelper output)
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Duskrunner.sln"))) root = root.Parent;
         Assert.NotNull(root);
         var project = Path.Combine(root!.FullName, "tools", "LevelSolver", "LevelSolver.csproj");
-        var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{project}\" -c Release -v q -nologo") { RedirectStandardOutput = true })!;
+        // A build of its own, in one process: build nodes shared with the `dotnet test` running this would be shut down with it.
+        var info = new ProcessStartInfo("dotnet", $"build \"{project}\" -c Release -v q -nologo -m:1 -nodeReuse:false --disable-build-servers")
+        {
+            RedirectStandardOutput = true,
+        };
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)).ToList())
+            info.Environment.Remove(key);
+        info.Environment["DOTNET_CLI_DO_NOT_USE_MSBUILD_SERVER"] = "1";
+        var build = Process.Start(info)!;
         var log = build.StandardOutput.ReadToEnd();
         build.WaitForExit();
         Assert.True(build.ExitCode == 0, log);
