@@ -81,9 +81,16 @@ public sealed class GameFlow : IDisposable
     {
         var screen = EngineObject.FindObjectsOfType<Duskrunner.Phone.Screen.PhoneScreen>().FirstOrDefault();
         if (screen is not { InterstitialShowing: true }) return this;
+        CloseTestCard();
+        return Until("the menu takes clicks", () => GameObject.Find("HUD/MenuHUD/PlayButton")?.GetComponent<Button>()?.IsInteractable() ?? true);
+    }
+
+    /// <summary>Waits for a shown test interstitial's close button and closes it with Escape.</summary>
+    public GameFlow CloseTestCard()
+    {
         Seconds(Duskrunner.Phone.Screen.PhoneScreen.InterstitialCloseDelay + 0.1);
         Host.PressKey(KeyCode.Escape).Frames(2);
-        return Until("the menu takes clicks", () => GameObject.Find("HUD/MenuHUD/PlayButton")?.GetComponent<Button>()?.IsInteractable() ?? true);
+        return this;
     }
 
     public void Dispose() => Host.Dispose();

@@ -25,14 +25,7 @@ public sealed class AdvertisingTests
         return game;
     }
 
-    static void CloseCard(GameFlow game) =>
-        game.Step("close the test card", () => game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2));
-
-    static void GoOffline()
-    {
-        foreach (var check in EngineObject.FindObjectsOfType<NetworkCheck>(includeInactive: true)) EngineObject.DestroyImmediate(check.gameObject);
-        new GameObject("NetworkCheck").AddComponent<NetworkCheck>().active = false;
-    }
+    static void CloseCard(GameFlow game) => game.Step("close the test card", () => game.CloseTestCard());
 
     static int Logged(GameFlow game, string line) => game.Host.Log.Entries.Count(e => e.Message == line);
 
@@ -94,7 +87,7 @@ public sealed class AdvertisingTests
     {
         using var game = Launch(AdFill.always, out _);
         CloseCard(game);
-        GoOffline();
+        NetworkChecks.SetOnline(false);
         var result = Facade.ShowLocation(ORBITWrapper.ORBITLocation.postLevel);
         Assert.Equal((PromiseState.Resolved, false), (result.CurState, result.Value));
         Assert.False(game.Host.Log.Contains("OrbitLocationManagerProvider.Show for location postLevel"));

@@ -40,7 +40,7 @@ public sealed class ReadinessTests
         var phone = new SimulatedPhone(AdFill.always);
         using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(), phone: phone);
         game.UntilState(State.Menu).Until("the SDK is ready", () => ORBITWrapper.IsReady).Seconds(0.3);
-        void Close() => game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2);
+        void Close() => game.CloseTestCard();
         game.Step("close the session start's card", Close);
 
         game.Click("MenuHUD/PlayButton").UntilState(State.Play);

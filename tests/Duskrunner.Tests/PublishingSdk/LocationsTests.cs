@@ -60,7 +60,7 @@ public sealed class LocationsTests
         Time.timeScale = 1;
         game.Seconds(0.5).Click("PauseHUD/ResumeButton");
         game.Step("the resume's own card, closed", () =>
-            game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2));
+            game.CloseTestCard());
         game.UntilState(State.Play); // after the get-ready countdown
         Assert.Equal(masks, Camera.allCameras.ToDictionary(c => c, c => c.eventMask));
         game.Host.Tap(640, 300).Frames(2);
@@ -80,7 +80,7 @@ public sealed class LocationsTests
 
         ORBITMgr.Instance.GetLocationManagerService()!.Show(OrbitLocation.inScene);
         Assert.All(Camera.allCameras, c => Assert.Equal(0, c.eventMask));
-        game.Seconds(PhoneScreen.InterstitialCloseDelay + 0.1).Host.PressKey(KeyCode.Escape).Frames(2);
+        game.CloseTestCard();
 
         Assert.False(phone.Screen!.InterstitialShowing);
         Assert.Equal(masks, Camera.allCameras.ToDictionary(c => c, c => c.eventMask));

@@ -42,11 +42,7 @@ public sealed class FakeRewardedVideos : IOrbitRewardedAds
 
 public sealed class LivesTests
 {
-    internal static void Offline()
-    {
-        foreach (var check in EngineObject.FindObjectsOfType<NetworkCheck>(includeInactive: true)) EngineObject.DestroyImmediate(check.gameObject);
-        new GameObject("NetworkCheck").AddComponent<NetworkCheck>().active = false;
-    }
+    internal static void Offline() => NetworkChecks.SetOnline(false);
 
     public sealed record Offer(string Why, bool Dismissed, int Videos, int OutOfLives, bool Expected, int? FirstPeriod = null, int Lives = 0);
 

@@ -22,8 +22,7 @@ public sealed class FakeGameServices : IOrbitSocial
         set
         {
             isOnline = value;
-            foreach (var check in EngineObject.FindObjectsOfType<NetworkCheck>(includeInactive: true)) EngineObject.DestroyImmediate(check.gameObject);
-            if (!value) new GameObject("NetworkCheck").AddComponent<NetworkCheck>().active = false;
+            NetworkChecks.SetOnline(value);
         }
     }
 
