@@ -14,9 +14,9 @@ var argv = args.ToList();
 if (argv.Contains("--help") || argv.Contains("-h")) { Console.WriteLine(usage); return 0; }
 string? scripts = Option("--scripts");
 
-if (Option("--worker") is { } spec)
+if (Option("--worker") is { } jobText)
 {
-    var job = SolverTable.Job.Parse(spec);
+    var job = SolverTable.Job.Parse(jobText);
     Console.WriteLine(SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson());
     return 0;
 }

@@ -12,10 +12,10 @@ public static class SolverTable
 {
     public sealed record Job(string world, int segment, int difficulty)
     {
-        public string Spec => $"{world}:{segment}:{difficulty}";
-        public static Job Parse(string spec)
+        public string Text => $"{world}:{segment}:{difficulty}";
+        public static Job Parse(string text)
         {
-            var p = spec.Split(':');
+            var p = text.Split(':');
             return new Job(p[0], int.Parse(p[1]), int.Parse(p[2]));
         }
     }
@@ -58,13 +58,13 @@ public static class SolverTable
                 lock (gate) job = queue.Count > 0 ? queue.Dequeue() : null;
                 if (job is null) return;
                 var row = RunWorker(tool, job, scripts);
-                lock (gate) rows[job.Spec] = row;
+                lock (gate) rows[job.Text] = row;
                 progress?.Invoke(row);
             }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        return jobs.Select(j => rows[j.Spec]).ToList();
+        return jobs.Select(j => rows[j.Text]).ToList();
     }
 
     static SegmentRow RunWorker(string tool, Job job, string? scripts)
@@ -72,7 +72,7 @@ public static class SolverTable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(tool);
         info.ArgumentList.Add("--worker");
-        info.ArgumentList.Add(job.Spec);
+        info.ArgumentList.Add(job.Text);
         if (scripts is not null) { info.ArgumentList.Add("--scripts"); info.ArgumentList.Add(scripts); }
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
