@@ -150,7 +150,7 @@ public sealed partial class ORBITWrapper
     public void ShowBanner()
     {
         var shown = bannerService is not null && bannerService.Show();
-        Debug.Log("OrbitWrapper ShowBanner result=" + (shown ? "True" : "False"));
+        Debug.Log("OrbitWrapper ShowBanner result=" + shown);
     }
 
     public void HideBanner() => bannerService?.Hide();
@@ -163,7 +163,7 @@ public sealed partial class ORBITWrapper
     public Promise<bool> RequestRV()
     {
         var promise = Replace(ref _showRVPromise);
-        if (isOrbitInitialized && IsRVReady()) rewardedAdsService!.ShowAd();
+        if (IsRVReady()) rewardedAdsService!.ShowAd();
         else promise.Resolve(false);
         return promise;
     }
