@@ -10,12 +10,12 @@ public static class GameServicesMenu
 {
     public static void Place(HudKit kit, Transform menu)
     {
-        HudScene.RoundButton(kit, "LeaderboardButton", menu, "leaderboard", new Vector2(0.86f, 0.1f), () => { })
+        HudScene.RoundButton(kit, "LeaderboardButton", menu, "leaderboard", MenuLayout.Leaderboard, () => { })
             .gameObject.AddComponent<LeaderboardButton>();
-        HudScene.RoundButton(kit, "AchievementsButton", menu, "achievements", new Vector2(0.94f, 0.1f), () => { })
+        HudScene.RoundButton(kit, "AchievementsButton", menu, "achievements", MenuLayout.Achievements, () => { })
             .gameObject.AddComponent<ShowAchievementsButton>();
 
-        var social = UiRects.At("SocialButton", menu, new Vector2(0.9f, 0.24f), Vector2.Zero).gameObject;
+        var social = UiRects.At("SocialButton", menu, MenuLayout.SignIn, Vector2.Zero).gameObject;
         var button = social.AddComponent<SocialButton>();
         // The component wires its buttons when enabled, so it is added while they are built, then switched on.
         social.SetActive(false);

@@ -45,13 +45,14 @@ public static class HudScene
         nextLife.color = HudKit.EmberInk;
         var livesPanel = lives.gameObject.AddComponent<LivesPanel>();
         (livesPanel.lifeCountText, livesPanel.timeToNextLifeText, livesPanel.playerData) = (lives, nextLife, playerData);
-        // The buttons stand low over the ground, so the hero is seen at his bonfire between them and the title.
-        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", new Vector2(0.5f, 0.15f), hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
+        // The row stands above the phone's banner strip (the bottom 100 px) with the hero at his bonfire
+        // between its two halves: the skins and the map behind him, Play ahead of him.
+        RoundButton(kit, "PlayButton", hud.menuHUD.transform, "play", MenuLayout.Play, hud.PlayButtonClicked, scale: HudKit.PixelScale + 1)
             .defaultFocus = true;
-        RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", new Vector2(0.64f, 0.15f), hud.ShowSkinsButtonClicked, "Skins");
+        RoundButton(kit, "SkinsButton", hud.menuHUD.transform, "skins", MenuLayout.Skins, hud.ShowSkinsButtonClicked, "Skins");
         LivesScreens.AddLivesButton(kit, hud.menuHUD, hud.menuHUD.transform.Find("PlayButton")!.gameObject, playerData);
 
-        RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", new Vector2(0.36f, 0.15f), () => hud.ShowWorldMap("menu"), "Map");
+        RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", MenuLayout.Map, () => hud.ShowWorldMap("menu"), "Map");
         GameServicesMenu.Place(kit, hud.menuHUD.transform);
         hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData);
 
@@ -98,7 +99,7 @@ public static class HudScene
         hud.startGameUI = DialogScreens.BuildGetReady(root);
 
         // Over the menu only: ShowHud shows it exactly while the menu is on top.
-        hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", new Vector2(0.06f, 0.22f), hud.SettingsButtonClicked).gameObject;
+        hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", MenuLayout.Settings, hud.SettingsButtonClicked).gameObject;
         hud.settingsButton.SetActive(false);
 
         hud.clickBlockerHUD = FullScreen("ClickBlocker", root, new Color(0, 0, 0, 0), takesPointer: true);

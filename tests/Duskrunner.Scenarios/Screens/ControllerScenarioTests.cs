@@ -64,7 +64,9 @@ public sealed class ControllerScenarioTests(ITestOutputHelper output)
         Press(keys.Back);
         Assert.Same(hud.menuHUD, hud.frontHud);
 
-        Press(keys.Left, 0.1); // back on the map button
+        Press(keys.Left, 0.1); // from Play, back on the map button
+        Press(keys.Left, 0.1);
+        Assert.Equal("SkinsButton", Focused);
         Press(keys.Left, 0.1);
         Assert.Equal("SettingsButton", Focused);
         Press(keys.Press);

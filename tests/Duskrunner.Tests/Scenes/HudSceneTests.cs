@@ -33,6 +33,24 @@ public sealed class HudSceneTests
     }
 
     [Fact]
+    public void Every_control_of_the_menu_and_its_caption_stand_above_the_banner_strip_and_clear_of_the_hero()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5);
+        var hero = Camera.main!.WorldToScreenPoint(game.Player.transform.position);
+
+        var controls = game.Hud.menuHUD!.GetComponentsInChildren<Selectable>(includeInactive: true)
+            .Append(game.Hud.settingsButton!.GetComponent<Selectable>()!).ToList();
+        Assert.Contains(controls, c => c.name == "PlayButton");
+        foreach (var control in controls)
+        {
+            foreach (var part in control.GetComponentsInChildren<Graphic>(includeInactive: true))
+                Assert.True(part.rectTransform.GetScreenRect().yMin >= 100, $"{control.name}/{part.name} reaches into the bottom 100 px");
+            Assert.False(control.rectTransform.GetScreenRect().Contains(new System.Numerics.Vector2(hero.X, hero.Y + 30)), control.name + " covers the hero");
+        }
+    }
+
+    [Fact]
     public void In_a_run_the_overlay_counts_the_runs_coins_and_its_decorations_let_taps_through()
     {
         using var game = GameFlow.Launch();

@@ -12,9 +12,9 @@ public sealed class ScreenTests(DisplayFixture display)
     // Scripts tap in game pixels from the bottom left; the boxes are picture pixels from the top left.
     [WindowTheory]
     [InlineData("settings", "150 tap 77 158", 230, 540, 100, 200, 45, "")]
-    [InlineData("world map", "150 tap 461 108", 240, 460, 50, 360, 45, "")]
+    [InlineData("world map", "150 tap 461 194", 240, 460, 50, 360, 45, "")]
     [InlineData("quit", "150 key Escape", 230, 440, 235, 400, 50, "")]
-    [InlineData("pause", "150 tap 640 108\n230 key Escape", 300, 540, 178, 200, 50, "")]
+    [InlineData("pause", "150 tap 845 187\n230 key Escape", 300, 540, 178, 200, 50, "")]
     [InlineData("pause by keys", "150 key Return\n230 key Escape", 300, 540, 178, 200, 50, "")]
     [InlineData("no internet", "150 tap 77 158\n210 tap 410 151", 290, 440, 235, 400, 50, "--offline")]
     [InlineData("age question", "", 120, 440, 190, 400, 55, "age-unknown")]
