@@ -66,7 +66,9 @@ public sealed class PhoneScreen : MonoBehaviour
         }
         var dt = Time.unscaledDeltaTime;
         foreach (var card in cards.ToArray()) card.Tick(dt);
-        if (Runtime.Current.Input.keysDown.Contains(KeyCode.Escape)) BackPressed();
+        // A back press that closed a card is the card's: the game's screen below it stays.
+        var input = Runtime.Current.Input;
+        if (input.keysDown.Contains(KeyCode.Escape) && BackPressed()) input.ConsumeKeyDown(KeyCode.Escape);
     }
 
     /// <summary>The phone's back key: closes the top card when it may be closed.</summary>

@@ -10,7 +10,7 @@ namespace Duskrunner.Scenes;
 
 /// <summary>
 /// The settings screen: the music, sound, vibration and notifications switches, the quality button,
-/// more games, the version, and the places the privacy and game-services buttons go.
+/// rate us, more games, the version, and the places the privacy and game-services buttons go.
 /// </summary>
 public static class SettingsScreen
 {
@@ -46,12 +46,13 @@ public static class SettingsScreen
             button.gameObject.AddComponent<SettingsToggle>().settingType = type;
         }
 
-        HudScene.Label("QualityLabel", t, "Graphics", 30, new Vector2(0.36f, 0.4f), new Vector2(240, 60));
-        var quality = kit.WideButton(UiRects.At("QualityButton", t, new Vector2(0.52f, 0.4f), new Vector2(130, 72)), "0", () => { });
+        HudScene.Label("QualityLabel", t, "Graphics", 30, new Vector2(0.29f, 0.4f), new Vector2(240, 60));
+        var quality = kit.WideButton(UiRects.At("QualityButton", t, new Vector2(0.42f, 0.4f), new Vector2(130, 72)), "0", () => { });
         quality.gameObject.AddComponent<QualitySettingsButton>();
-        var qualityName = HudScene.Label("QualityName", t, "", 26, new Vector2(0.66f, 0.4f), new Vector2(200, 60));
+        var qualityName = HudScene.Label("QualityName", t, "", 26, new Vector2(0.535f, 0.4f), new Vector2(160, 60));
         qualityName.color = HudKit.EmberInk;
         qualityName.gameObject.AddComponent<QualityNameText>();
+        kit.WideButton(UiRects.At("RateUsButton", t, new Vector2(0.73f, 0.4f), new Vector2(200, 72)), "Rate us", hud.RateUsClicked);
 
         var more = kit.WideButton(UiRects.At("MoreAppsButton", t, new Vector2(0.32f, 0.21f), new Vector2(230, 72)), "More games", () => { });
         more.gameObject.AddComponent<MoreAppsButton>();

@@ -437,8 +437,9 @@ public sealed class HudController_withHalo : MonoBehaviour
     {
         Debug.Log("Rateus clicked");
         CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_button, false);
-        // The rate-us dialog belongs to the publishing layer; offline the player is told why nothing opens.
-        if (!NetworkCheck.HasInternetConnection) OpenNoInternetDialog();
+        // Offline the player is told why the store page does not open.
+        if (NetworkCheck.HasInternetConnection) ORBITWrapper.Instance?.RequestRateUs();
+        else OpenNoInternetDialog();
     }
 
     public void MusicToggleChanged(bool on)

@@ -129,3 +129,29 @@ public sealed class SettingsTests
         Assert.True(audio.IsBgMusicPlaying());
     }
 }
+
+public sealed class RateUsTests
+{
+    [Fact]
+    public void Rate_us_on_the_settings_opens_the_phones_store_page_card_and_offline_tells_why_it_does_not()
+    {
+        var phone = new Duskrunner.Phone.SimulatedPhone(Duskrunner.Phone.AdFill.never);
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(), phone: phone);
+        game.UntilState(State.Menu).Until("ready", () => game.Manager.Ready).Seconds(0.5);
+        game.TapOn("SettingsButton").Seconds(0.3);
+        const string RateUs = "SettingsHUD/AndroidSettings/RateUsButton";
+
+        game.TapOn(RateUs).Seconds(0.2);
+        Assert.Equal("Rate us", phone.Screen!.Top!.Root.gameObject.name);
+        Assert.Single(phone.Launcher.opened);
+        Assert.True(game.Host.Log.Contains("Rateus clicked"));
+        game.Step("close the card", () => game.Host.PressKey(KeyCode.Escape)).Seconds(0.3);
+        Assert.Null(phone.Screen.Top);
+        Assert.Same(game.Hud.settingsHUD, game.Hud.frontHud);
+
+        NetworkChecks.SetOnline(false);
+        game.TapOn(RateUs).Seconds(0.3);
+        Assert.Same(game.Hud.noInternetHUD, game.Hud.frontHud);
+        Assert.Single(phone.Launcher.opened);
+    }
+}
