@@ -13,4 +13,6 @@ public sealed class PlayerConfigData
     public string notificationMaxLivesMessage = "You Can play now!";
     public bool allowNotifications = true;
     public bool isPromotionActive;
+    /// <summary>The skin the promotion gives away.</summary>
+    public string promotionSkinId = "";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskrunner.Content;
 using Duskrunner.Game;
 using Duskrunner.Progression;
 using Duskrunner.UI;
@@ -8,7 +9,7 @@ using Color = Engine.Color;
 
 namespace Duskrunner.Scenes;
 
-/// <summary>The HUD's small dialogs: quit, no internet, the game-over scores and the get-ready words.</summary>
+/// <summary>The HUD's small dialogs: quit, no internet, the skin promotion, the game-over scores and the get-ready words.</summary>
 public static class DialogScreens
 {
     /// <summary>Where the network check's own parts go on the no-internet dialog.</summary>
@@ -47,6 +48,37 @@ public static class DialogScreens
         return dialog;
     }
 
+    /// <summary>The promotion: the skin given away, large on its marker, its name, the button that takes it and a close.</summary>
+    public static GameObject BuildPromotion(HudKit kit, Transform root, HudController_withHalo hud, string skinId)
+    {
+        var (screen, panel) = Dialog(kit, root, "SkinUnlockedHUD", "A gift for you", "Free to wear, yours to keep.", new Vector2(720, 600));
+        // Raised so its button stays clear of a banner along the bottom of the screen.
+        MoveTo(panel, 0.55f);
+        var promotion = screen.AddComponent<SkinPromotionHUD>();
+        (promotion.skinId, promotion.hud) = (skinId, hud);
+        MoveTo(panel.Find("Title")!, 0.89f);
+        MoveTo(panel.Find("Message")!, 0.2f);
+
+        var marker = UiRects.At("Marker", panel, new Vector2(0.5f, 0.575f), new Vector2(230, 268));
+        kit.Panel(marker, "ui_selected_marker");
+        var thumbnail = UiRects.At("Thumbnail", marker.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        kit.Picture(thumbnail, ArtNames.Thumbnail(skinId), HudKit.PixelScale + 1);
+        kit.Picture(UiRects.At("Image", thumbnail.transform, new Vector2(0.5f, 0.5f), Vector2.Zero), ArtNames.ThumbnailImage(skinId), HudKit.PixelScale + 1);
+        var name = HudScene.Label("SkinName", panel, HighlightCenteredItem.DisplayName(skinId), 40, new Vector2(0.5f, 0.29f), new Vector2(600, 56));
+        name.color = HudKit.EmberInk;
+
+        kit.WideButton(UiRects.At("TakeButton", panel, new Vector2(0.5f, 0.09f), new Vector2(280, 76)), "Take it", promotion.OnTakeClicked)
+            .defaultFocus = true;
+        HudScene.RoundButton(kit, "CloseButton", panel, "close", new Vector2(0.92f, 0.92f), hud.ClosePromotionButtonClicked);
+        return screen;
+    }
+
+    static void MoveTo(Transform line, float y)
+    {
+        var rt = line.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, y);
+    }
+
     public static GamePlayStartUI BuildGetReady(Transform root)
     {
         var rt = UiRects.Stretch("GetReady", root);
@@ -58,11 +90,11 @@ public static class DialogScreens
     }
 
     /// <summary>A hidden screen with a backdrop that takes the pointer, a panel, a title and a line of text.</summary>
-    static (GameObject Screen, Transform Panel) Dialog(HudKit kit, Transform root, string name, string title, string message)
+    static (GameObject Screen, Transform Panel) Dialog(HudKit kit, Transform root, string name, string title, string message, Vector2? size = null)
     {
         var screen = HudScene.Screen(name, root);
         HudScene.FullScreen("Backdrop", screen.transform, new Color(0f, 0f, 0.02f, 0.5f), takesPointer: true);
-        var panel = UiRects.At("Panel", screen.transform, new Vector2(0.5f, 0.5f), new Vector2(700, 360));
+        var panel = UiRects.At("Panel", screen.transform, new Vector2(0.5f, 0.5f), size ?? new Vector2(700, 360));
         kit.Panel(panel, "ui_panel");
         HudScene.Label("Title", panel.transform, title, 44, new Vector2(0.5f, 0.78f), new Vector2(640, 64)).color = HudKit.EmberInk;
         HudScene.Label("Message", panel.transform, message, 30, new Vector2(0.5f, 0.55f), new Vector2(640, 50));

@@ -95,6 +95,7 @@ public static class HudScene
         hud.miniMapHUD = ProgressScreens.BuildMiniMap(root, hud);
         hud.worldMapHUD = ProgressScreens.BuildWorldMap(root, "WorldMapHUD");
         hud.noInternetHUD = DialogScreens.BuildNoInternet(kit, root, hud);
+        hud.skinUnlockedHUD = DialogScreens.BuildPromotion(kit, root, hud, DataHolder.playerConfig?.promotionSkinId ?? "");
         hud.quitDialogHUD = DialogScreens.BuildQuitDialog(kit, root);
         hud.startGameUI = DialogScreens.BuildGetReady(root);
 

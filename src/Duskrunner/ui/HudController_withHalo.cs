@@ -477,10 +477,16 @@ public sealed class HudController_withHalo : MonoBehaviour
 
     public void CloseSkinsButtonClicked() => GoScreenBack();
 
-    /// <summary>The promotion's button: that skin is worn at once, and the skins screen shows it.</summary>
+    /// <summary>The promotion declined: back to the screen below it.</summary>
+    public void ClosePromotionButtonClicked() => GoScreenBack();
+
+    /// <summary>The promotion's button: that skin is given, worn at once, and the skins screen shows it.</summary>
     public void PromotionButtonClicked(string skinId)
     {
-        FindObjectOfType<CVSkinsManager>()?.SelectSkin(skinId, userSelect: false);
+        // Selecting only wears an owned skin: the promotion gives it first, or its button would do nothing.
+        var skins = FindObjectOfType<CVSkinsManager>();
+        skins?.UnlockSkin(skinId);
+        skins?.SelectSkin(skinId, userSelect: false);
         if (skinUnlockedHUD is not null && frontHud == skinUnlockedHUD) RemoveFrontHud(animated: false);
         else skinUnlockedHUD?.SetActive(false);
         ShowHud(skinsHUD, animated: true);

@@ -119,6 +119,18 @@ public sealed class CVSkinsManager : MonoBehaviour
         DuskrunnerAnalyticsService.LogEventSkinUnlock(skinId);
     }
 
+    /// <summary>Gives a skin away (the promotion's): owned from now on, at no cost. False when unknown or already owned.</summary>
+    public bool UnlockSkin(string skinId)
+    {
+        if (Find(skinId) is not { isPurchased: false } skin) return false;
+        skin.isPurchased = true;
+        CVPlayerPrefs.SetBool(SaveKeys.IsSkinPurchasedPrefix + skinId, true);
+        if (menuSkinItems.TryGetValue(skinId, out var item)) item.GetComponent<SkinItemUpdater>()?.UpdatePurchased();
+        OnSkinPurchased();
+        DuskrunnerAnalyticsService.LogEventSkinUnlock(skinId);
+        return true;
+    }
+
     /// <summary>The selected skin's model template, or none when no skin is selected.</summary>
     public GameObject? GetSelectedSkinTemplate() =>
         selectedSkinData is null ? null : Prefabs.Get(SkinsFolder + selectedSkinData.id);

@@ -165,3 +165,60 @@ public sealed class SkinsScreenTests
         Assert.Equal(prices.OrderBy(p => p), prices);
     }
 }
+
+/// <summary>The promotion: one skin given away, offered once, at the end of a run or on the skins button.</summary>
+public sealed class SkinPromotionTests
+{
+    static CVSkinsManager Skins => EngineObject.FindObjectOfType<CVSkinsManager>()!;
+    const string Gift = "ash_fox";
+
+    static GameFlow Launch()
+    {
+        var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(world: 0));
+        game.UntilState(State.Menu).Until("ready", () => game.Manager.Ready).Seconds(0.5);
+        DataHolder.playerConfig!.isPromotionActive = true;
+        return game;
+    }
+
+    [Fact]
+    public void A_run_ended_at_home_offers_the_gift_once_and_taking_it_by_keys_gives_and_wears_it_on_the_skins_screen()
+    {
+        using var game = Launch();
+        var hud = game.Hud;
+        var coins = game.Manager.playerData.coins;
+        Assert.Equal(Gift, DataHolder.playerConfig!.promotionSkinId);
+        Assert.False(Skins.Find(Gift)!.isPurchased);
+
+        game.Click("MenuHUD/PlayButton").UntilState(State.Play, 120).Seconds(0.5)
+            .Click("GameplayHUD/PauseButton").Seconds(0.5).Click("PauseHUD/HomeButton").UntilState(State.Menu, 120).Seconds(0.5);
+        Assert.Same(hud.skinUnlockedHUD, hud.frontHud);
+        Assert.True(Duskrunner.World.WorldState.DidSeePromotion);
+        Assert.Equal("Ash Fox", hud.skinUnlockedHUD!.transform.Find("Panel/SkinName")!.GetComponent<Engine.UI.Text>()!.text);
+
+        game.Step("take it", () => game.Host.PressKey(KeyCode.Return)).Seconds(0.5);
+        Assert.Same(hud.skinsHUD, hud.frontHud);
+        Assert.True(Skins.Find(Gift)!.isPurchased);
+        Assert.Equal(Gift, Skins.selectedSkinId);
+        Assert.Equal(Gift, game.Player.GetComponent<SkinHolder>()!.currentModel!.name);
+        Assert.Equal(coins, game.Manager.playerData.coins);
+        Assert.True(CVPlayerPrefs.GetBool(SaveKeys.IsSkinPurchasedPrefix + Gift));
+
+        game.Step("back", () => game.Host.PressKey(KeyCode.Escape)).Seconds(0.5).Click("MenuHUD/SkinsButton").Seconds(0.5);
+        Assert.Same(hud.skinsHUD, hud.frontHud);
+    }
+
+    [Fact]
+    public void The_skins_button_offers_the_gift_and_its_close_declines_it_for_good()
+    {
+        using var game = Launch();
+        var hud = game.Hud;
+        game.Click("MenuHUD/SkinsButton").Seconds(0.3);
+        Assert.Same(hud.skinUnlockedHUD, hud.frontHud);
+
+        game.Click("SkinUnlockedHUD/Panel/CloseButton").Seconds(0.5);
+        Assert.Same(hud.menuHUD, hud.frontHud);
+        Assert.False(Skins.Find(Gift)!.isPurchased);
+        game.Click("MenuHUD/SkinsButton").Seconds(0.5);
+        Assert.Same(hud.skinsHUD, hud.frontHud);
+    }
+}
