@@ -61,9 +61,12 @@ public static class DialogScreens
 
         var marker = UiRects.At("Marker", panel, new Vector2(0.5f, 0.575f), new Vector2(230, 268));
         kit.Panel(marker, "ui_selected_marker");
-        var thumbnail = UiRects.At("Thumbnail", marker.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        kit.Picture(thumbnail, ArtNames.Thumbnail(skinId), HudKit.PixelScale + 1);
-        kit.Picture(UiRects.At("Image", thumbnail.transform, new Vector2(0.5f, 0.5f), Vector2.Zero), ArtNames.ThumbnailImage(skinId), HudKit.PixelScale + 1);
+        if (skinId.Length > 0)
+        {
+            var thumbnail = UiRects.At("Thumbnail", marker.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+            kit.Picture(thumbnail, ArtNames.Thumbnail(skinId), HudKit.PixelScale + 1);
+            kit.Picture(UiRects.At("Image", thumbnail.transform, new Vector2(0.5f, 0.5f), Vector2.Zero), ArtNames.ThumbnailImage(skinId), HudKit.PixelScale + 1);
+        }
         var name = HudScene.Label("SkinName", panel, HighlightCenteredItem.DisplayName(skinId), 40, new Vector2(0.5f, 0.29f), new Vector2(600, 56));
         name.color = HudKit.EmberInk;
 
