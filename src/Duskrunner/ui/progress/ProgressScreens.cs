@@ -279,8 +279,60 @@ public static class ProgressScreens
         return c;
     }
 
-    public static HUDPlaneCleared BuildPlaneCleared(Transform canvasRoot) =>
-        ProgressScreen.Build<HUDPlaneCleared>("PlaneCleared", canvasRoot, "Again");
+    const float TileWidth = 150, TileHeight = 190, TileGap = 12;
+
+    /// <summary>
+    /// The plane cleared: the six worlds as tiles in their own skies and names, each with the bonfire that lights
+    /// as the screen opens, the difficulty ahead beside its map tab, and the button that runs on.
+    /// </summary>
+    public static HUDPlaneCleared BuildPlaneCleared(Transform canvasRoot)
+    {
+        var kit = HudKit.ForRunningGame();
+        var rt = UiRects.Stretch("PlaneCleared", canvasRoot);
+        var go = rt.gameObject;
+        Backdrop("Backdrop", rt.transform, Shade).raycastTarget = true;
+        go.AddComponent<CanvasGroup>();
+        var screen = go.AddComponent<HUDPlaneCleared>();
+        var panel = UiRects.At("Panel", rt.transform, new Vector2(0.5f, 0.54f), new Vector2(1120, 600));
+        kit.Panel(panel, "ui_panel");
+        screen.title = Label("Title", panel.transform, 56, new Vector2(0.5f, 0.87f), new Vector2(1000, 80));
+        screen.title.color = HudKit.EmberInk;
+        Label("Subtitle", panel.transform, 28, new Vector2(0.5f, 0.76f), new Vector2(1000, 44)).text = "Every bonfire of the night burns for you.";
+
+        var rowWidth = 6 * TileWidth + 5 * TileGap;
+        for (int i = 0; i < 6; i++)
+        {
+            var tile = UiRects.At("World" + i, panel.transform, new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight));
+            tile.anchoredPosition = new Vector2(-rowWidth / 2 + TileWidth / 2 + i * (TileWidth + TileGap), 0);
+            var stretch = UiRects.Stretch("Stretch", tile.transform);
+            stretch.gameObject.AddComponent<RectMask2D>();
+            stretch.gameObject.AddComponent<MapStretch>().worldIndex = i;
+            var fire = UiRects.At("Bonfire", tile.transform, new Vector2(0.5f, 0.2f), Vector2.Zero);
+            kit.Picture(fire, "ui_map_bonfire_off");
+            var on = UiRects.At("Lit", fire.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+            kit.Picture(on, "ui_map_bonfire_on");
+            on.gameObject.SetActive(false);
+            screen.bonfires.Add(on.gameObject);
+        }
+
+        var next = UiRects.At("Next", panel.transform, new Vector2(0.5f, 0.24f), new Vector2(900, 56));
+        for (int d = 0; d < 3; d++)
+        {
+            var tab = UiRects.At("PlaneTab" + d, next.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+            kit.Picture(tab, $"ui_map_plane_tab_{d}");
+            tab.anchoredPosition = new Vector2(-370, 0);
+            screen.planeTabs.Add(tab.gameObject);
+        }
+        screen.nextText = Label("NextText", next.transform, 30, new Vector2(0.5f, 0.5f), new Vector2(660, 50));
+        screen.nextText.rectTransform.anchoredPosition = new Vector2(40, 0);
+        screen.nextText.resizeTextForBestFit = true;
+        screen.nextText.resizeTextMaxSize = 30;
+
+        screen.closeButton = kit.WideButton(UiRects.At("CloseButton", panel.transform, new Vector2(0.5f, 0.1f), new Vector2(300, 84)), "Run on", screen.Close);
+        screen.closeButton.defaultFocus = true;
+        go.SetActive(false);
+        return screen;
+    }
 
     static Image Backdrop(string name, Transform parent, Color color)
     {

@@ -140,7 +140,19 @@ public sealed class ProgressionScenarioTests
         var firstCheckpoint = rig.World.startCheckpoints[0].transform.position;
         Assert.Equal(firstCheckpoint - new Vector3(5, 0, 0), rig.Player.transform.position);
 
-        rig.Step("close the plane-cleared screen", () => rig.host.Click("HUD/PlaneCleared/CloseButton"));
+        var plane = rig.manager.planedClearedScreen;
+        Assert.Equal(HUDPlaneCleared.Heading, plane.title!.text);
+        Assert.Equal("The six worlds wait again, faster: difficulty 2", plane.nextText!.text);
+        Assert.Equal(new[] { false, true, false }, plane.planeTabs.Select(t => t.activeSelf));
+        Assert.Equal(6, plane.bonfires.Count);
+        Assert.DoesNotContain(plane.bonfires, b => b.activeSelf);
+        rig.Seconds(HUDPlaneCleared.FirstBonfireSeconds + 2.5 * HUDPlaneCleared.BonfireStepSeconds);
+        Assert.Equal(3, plane.bonfires.Count(b => b.activeSelf));
+        rig.Seconds(3 * HUDPlaneCleared.BonfireStepSeconds);
+        Assert.All(plane.bonfires, b => Assert.True(b.activeSelf));
+
+        rig.Step("run on, by the keyboard", () => rig.host.PressKey(Engine.KeyCode.Return)).Seconds(0.1);
+        Assert.False(plane.IsShown);
         Assert.Equal(State.Play, ProgressRig.CurrentState);
     }
 
