@@ -47,7 +47,7 @@ public static class WorldScene
         parts.bgPlatforms.parent = platforms;
 
         parts.parallax = new GameObject("ParallaxController").AddComponent<ParallaxController>();
-        var mist = Mist(camera);
+        var mist = Mist(camera, "MistLayer", MistHeight, MistDrift, 1f, sortingOrder: 15);
         if (mist is not null) parts.parallax.movingLayers.Add(mist);
         float viewHeight = 2f * (camera.GetComponent<Camera>()?.orthographicSize ?? 5f);
         Gameplay.AmbientDressing.BuildAroundCamera(camera, viewHeight, 16f / 9f);
@@ -57,7 +57,44 @@ public static class WorldScene
         var quality = new GameObject("QualityToggle").AddComponent<QualityToggle>();
         foreach (var costly in new[] { parts.farBG.gameObject, platforms, mist?.gameObject, camera.Find("AmbientDust")?.gameObject })
             if (costly is not null) quality.qualityDependantObjects.Add(costly.AddComponent<QualitySensitive>());
+
+        // The highest levels add depth the others leave out: a second, higher bank of mist and embers drifting up.
+        var highMist = Mist(camera, HighMistName, MistHeight + HighMistRise, HighMistDrift, HighMistAlpha, sortingOrder: 14);
+        if (highMist is not null) parts.parallax.movingLayers.Add(highMist);
+        var full = new GameObject("FullDetailToggle").AddComponent<QualityToggle>();
+        full.minQuality = QualityData.Load().fullDetailLevel;
+        foreach (var rich in new[] { highMist?.gameObject, Embers(camera) })
+            if (rich is not null) full.qualityDependantObjects.Add(rich.AddComponent<QualitySensitive>());
         return parts;
+    }
+
+    public const string HighMistName = "HighMistLayer", EmbersName = "Embers";
+    const float HighMistRise = 1.9f, HighMistDrift = -0.35f, HighMistAlpha = 0.55f;
+
+    /// <summary>Warm motes rising slowly through the whole view, left behind in the world as the hero runs.</summary>
+    static GameObject Embers(Transform camera)
+    {
+        var go = Child(EmbersName, camera, new Vector3(0, -2f, 3));
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.shape = ParticleSystemShapeType.Circle;
+        ps.shapeRadius = 9f;
+        ps.emissionRate = 12f;
+        ps.startLifetime = 6f;
+        ps.startLifetimeSpread = 2f;
+        ps.startSpeed = 0.15f;
+        ps.startSpeedSpread = 0.1f;
+        ps.startSize = 0.1f;
+        ps.startSizeSpread = 0.03f;
+        ps.startColor = new Color(1f, 0.62f, 0.25f, 0.75f);
+        ps.gravityModifier = -0.012f;
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        var fade = new Gradient();
+        fade.SetKeys(new[] { new GradientColorKey(Color.white, 0), new GradientColorKey(Color.white, 1) },
+            new[] { new GradientAlphaKey(0, 0), new GradientAlphaKey(1, 0.25f), new GradientAlphaKey(1, 0.7f), new GradientAlphaKey(0, 1) });
+        ps.colorOverLifetime = fade;
+        ps.sortingOrder = 14;
+        ps.randomSeed = 7;
+        return go;
     }
 
     public const string MistArt = "mist";
@@ -68,22 +105,23 @@ public static class WorldScene
     /// Ground mist low across the view, drifting back past the hero a little faster than he runs by it;
     /// faint, in front of the level and behind the foreground.
     /// </summary>
-    static AutoMoveAndRotateNew? Mist(Transform camera)
+    static AutoMoveAndRotateNew? Mist(Transform camera, string name, float height, float driftSpeed, float alpha, int sortingOrder)
     {
         if (GameServices.Current.Art.Get(MistArt) is not { } tile || tile.GetComponent<SpriteRenderer>()?.sprite is not { } sprite) return null;
         float width = sprite.size.X;
-        var layer = Child("MistLayer", camera, new Vector3(0, MistHeight, 1));
+        var layer = Child(name, camera, new Vector3(0, height, 1));
         for (int i = 0; i < MistTiles; i++)
         {
             var piece = EngineObject.Instantiate(tile, layer.transform);
             piece.transform.localPosition = new Vector3((i - MistTiles / 2) * width, 0, 0);
-            piece.GetComponent<SpriteRenderer>()!.sortingOrder = 15;
+            piece.GetComponent<SpriteRenderer>()!.sortingOrder = sortingOrder;
         }
-        layer.AddComponent<WorldTint>().tintOf = GameServices.Current.Art.MistTint;
+        var tint = GameServices.Current.Art.MistTint;
+        layer.AddComponent<WorldTint>().tintOf = world => tint(world) with { a = tint(world).a * alpha };
         var band = layer.AddComponent<DriftingBand>();
         band.tileWidth = width;
         var drift = layer.AddComponent<AutoMoveAndRotateNew>();
-        drift.moveUnitsPerSecond.value = new Vector3(MistDrift, 0, 0);
+        drift.moveUnitsPerSecond.value = new Vector3(driftSpeed, 0, 0);
         return drift;
     }
 

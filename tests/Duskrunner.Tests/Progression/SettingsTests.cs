@@ -130,6 +130,34 @@ public sealed class SettingsTests
     }
 }
 
+public sealed class QualityLevelsTests
+{
+    static GameObject Named(string name) =>
+        EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
+
+    [Fact]
+    public void Each_level_of_the_settings_quality_button_draws_more_of_the_world_than_the_one_below()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5).Click("SettingsButton").Seconds(0.3);
+        var costly = new[] { "FarBGHolder", "MistLayer", "BGPlatforms", "AmbientDust" };
+        var rich = new[] { Duskrunner.World.WorldScene.HighMistName, Duskrunner.World.WorldScene.EmbersName };
+
+        var seen = new HashSet<int>();
+        for (int click = 0; click < 3; click++)
+        {
+            game.Click("SettingsHUD/AndroidSettings/QualityButton").Seconds(1.5);
+            var level = QualitySettings.GetQualityLevel();
+            seen.Add(level);
+            Assert.All(costly, n => Assert.True(Named(n).activeSelf == level >= 1, $"{n} at level {level}"));
+            Assert.All(rich, n => Assert.True(Named(n).activeSelf == level >= 2, $"{n} at level {level}"));
+            if (level >= 2) Assert.True(Named(rich[1]).GetComponent<ParticleSystem>()!.particleCount > 0, "the embers drift at High");
+        }
+        Assert.Equal(new[] { 0, 1, 2 }, seen.Order());
+        Assert.Empty(game.Host.Log.Errors.Select(e => e.Message));
+    }
+}
+
 public sealed class RateUsTests
 {
     [Fact]
