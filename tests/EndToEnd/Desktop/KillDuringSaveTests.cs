@@ -25,21 +25,24 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
         File.WriteAllText(script, "120 tap 640 288\n200 key Space\n");
         var save = Path.Combine(data, CVPlayerPrefs.FileName);
         var rng = new Random(7);
-        string? last = null;
+        string[] arguments = { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
+
+        // How long a plain SIGTERM takes to save and exit on this machine now: the kills are spread over that
+        // span (and a little past it), so they land before, in and after the save however loaded the machine is.
+        var wayOut = TimeToExitAfterSigterm(arguments);
+        string? last = File.Exists(save) ? File.ReadAllText(save) : null;
         int lastPlayed = 0, kept = 0, replaced = 0;
 
         for (int trial = 1; trial <= Trials; trial++)
         {
-            using (var game = new GameProcess(new[] { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" }, display.Name))
+            using (var game = new GameProcess(arguments, display.Name))
             {
                 Assert.True(X11Window.Find(display.Name, game.Id) is not null, $"trial {trial}: no window came");
                 game.WaitForGameScene();
                 Thread.Sleep(rng.Next(1500, 2500)); // a second or two of play
 
-                // SIGTERM starts the save on the way out, some 30-90 ms later (the frame ends first); SIGKILL
-                // lands before, in or after it.
                 Posix.Signal(game.Id, Posix.SIGTERM);
-                SpinFor(TimeSpan.FromMilliseconds(20 + rng.NextDouble() * 100));
+                SpinFor(wayOut * (rng.NextDouble() * 1.2));
                 Posix.Signal(game.Id, Posix.SIGKILL);
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"trial {trial}: the game did not die");
             }
@@ -56,6 +59,7 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
             lastPlayed = played;
         }
 
+        output.WriteLine($"a plain way out took {wayOut.TotalMilliseconds:0} ms");
         output.WriteLine($"{Trials} kills: the save was replaced by a whole new one {replaced} times and left as it was {kept} times; play time {lastPlayed} s");
         Assert.True(replaced > 1, "the kills hardly ever let a save complete: the loop tested little");
 
@@ -65,6 +69,18 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
         Assert.DoesNotContain("unreadable", next.Errors);
         var after = PrefsFileFormat.Read(File.ReadAllText(save), new List<PrefsFileFormat.BadRecord>());
         Assert.True(after.TryGetValue("CountGameTimeSeconds", out var final) && (int)final >= lastPlayed, "the play time went back");
+    }
+
+    TimeSpan TimeToExitAfterSigterm(string[] arguments)
+    {
+        using var game = new GameProcess(arguments, display.Name);
+        Assert.True(X11Window.Find(display.Name, game.Id) is not null, "no window came");
+        game.WaitForGameScene();
+        Thread.Sleep(1500);
+        var watch = Stopwatch.StartNew();
+        Posix.Signal(game.Id, Posix.SIGTERM);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
+        return watch.Elapsed;
     }
 
     static void SpinFor(TimeSpan span)
