@@ -27,9 +27,11 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
         var rng = new Random(7);
         string[] arguments = { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
 
-        // How long a plain SIGTERM takes to save and exit on this machine now: the kills are spread over that
-        // span (and a little past it), so they land before, in and after the save however loaded the machine is.
+        // The kill follows SIGTERM after a delay that walks around the save's moment: longer after a kill that
+        // left the old save, shorter after one that let a new save finish. So the kills land before, in and after
+        // the save however loaded the machine is; it starts from how long a plain SIGTERM takes to save and exit.
         var wayOut = TimeToExitAfterSigterm(arguments);
+        var delay = wayOut / 2;
         string? last = File.Exists(save) ? File.ReadAllText(save) : null;
         int lastPlayed = 0, kept = 0, replaced = 0;
 
@@ -42,19 +44,19 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
                 Thread.Sleep(rng.Next(1500, 2500)); // a second or two of play
 
                 Posix.Signal(game.Id, Posix.SIGTERM);
-                SpinFor(wayOut * (rng.NextDouble() * 1.2));
+                SpinFor(delay * (0.8 + rng.NextDouble() * 0.4));
                 Posix.Signal(game.Id, Posix.SIGKILL);
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"trial {trial}: the game did not die");
             }
 
-            if (!File.Exists(save)) { Assert.Null(last); continue; }
+            if (!File.Exists(save)) { Assert.Null(last); delay *= 1.5; continue; }
             var text = File.ReadAllText(save);
             var bad = new List<PrefsFileFormat.BadRecord>();
             var table = PrefsFileFormat.Read(text, bad);
             Assert.True(bad.Count == 0, $"trial {trial}: the save is damaged: {string.Join("; ", bad)}");
             var played = table.TryGetValue("CountGameTimeSeconds", out var p) && p is int n ? n : 0;
             Assert.True(played >= lastPlayed, $"trial {trial}: the play time went back from {lastPlayed} to {played}");
-            if (text == last) kept++; else replaced++;
+            if (text == last) { kept++; delay *= 1.5; } else { replaced++; delay *= 0.6; }
             last = text;
             lastPlayed = played;
         }
