@@ -36,7 +36,8 @@ public static class DialogScreens
     /// <summary>The last and best score, in the title's place on the menu after a game over.</summary>
     public static GameOverDialog BuildGameOver(HudKit kit, Transform menu, PlayerData playerData)
     {
-        var rt = UiRects.At("GameOverDialog", menu, new Vector2(0.5f, 0.76f), new Vector2(460, 190));
+        // Below the mini-map that the game-over menu shows along the top, above the hero.
+        var rt = UiRects.At("GameOverDialog", menu, new Vector2(0.5f, 0.6f), new Vector2(460, 190));
         kit.Panel(UiRects.Stretch("Plate", rt.transform), "ui_panel_dark");
         var dialog = rt.gameObject.AddComponent<GameOverDialog>();
         dialog.playerData = playerData;

@@ -48,6 +48,12 @@ public sealed class HudSceneTests
                 Assert.True(part.rectTransform.GetScreenRect().yMin >= 100, $"{control.name}/{part.name} reaches into the bottom 100 px");
             Assert.False(control.rectTransform.GetScreenRect().Contains(new System.Numerics.Vector2(hero.X, hero.Y + 30)), control.name + " covers the hero");
         }
+
+        game.Step("the game-over menu", () => game.Hud.ShowMainMenu(animated: false, isGameOver: true)).Seconds(0.5);
+        var scores = game.Hud.gameOverDialog!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(game.Hud.miniMapHUD!.IsOpen);
+        Assert.False(scores.Overlaps(game.Hud.miniMapHUD.GetComponent<RectTransform>()!.GetScreenRect()), "the scores run under the mini-map");
+        Assert.False(scores.Contains(new System.Numerics.Vector2(hero.X, hero.Y + 30)), "the scores cover the hero");
     }
 
     [Fact]
