@@ -34,7 +34,7 @@ public static class DialogScreens
     }
 
     /// <summary>The last and best score, in the title's place on the menu after a game over.</summary>
-    public static GameOverDialog BuildGameOver(HudKit kit, Transform menu, PlayerData playerData)
+    public static GameOverDialog BuildGameOver(HudKit kit, Transform menu, PlayerData playerData, HudController_withHalo hud)
     {
         // Below the mini-map that the game-over menu shows along the top, above the hero.
         var rt = UiRects.At("GameOverDialog", menu, new Vector2(0.5f, 0.6f), new Vector2(460, 190));
@@ -45,6 +45,21 @@ public static class DialogScreens
         HudScene.Label("Caption", rt.transform, "Score", 26, new Vector2(0.5f, 0.82f), new Vector2(400, 34)).color = HudKit.EmberInk;
         dialog.textScore = HudScene.Label("Score", rt.transform, "0", 64, new Vector2(0.5f, 0.5f), new Vector2(400, 76));
         dialog.textBestScore = HudScene.Label("BestScore", rt.transform, "", 26, new Vector2(0.5f, 0.16f), new Vector2(400, 34));
+
+        // Beside the scores: coins for a video, the amount above the button.
+        var video = HudScene.RoundButton(kit, "CoinsRVButton", rt.transform, "watch_video", new Vector2(1f, 0.4f), () =>
+        {
+            dialog.OnRVButtonClicked();
+            hud.CoinsRVButtonClicked();
+        });
+        video.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(80, 0);
+        var coin = UiRects.At("Coin", video.transform, new Vector2(0.5f, 1f), Vector2.Zero);
+        kit.Picture(coin, ArtNames.Icon("coin"), 2);
+        coin.anchoredPosition = new Vector2(-30, 22);
+        dialog.rvCoinsAmountText = HudScene.Label("Amount", video.transform, "", 30, new Vector2(0.5f, 1f), new Vector2(90, 40));
+        dialog.rvCoinsAmountText.rectTransform.anchoredPosition = new Vector2(18, 22);
+        dialog.rvCoinsAmountText.color = HudKit.EmberInk;
+        dialog.rvButton = video.gameObject;
         rt.gameObject.SetActive(false);
         return dialog;
     }

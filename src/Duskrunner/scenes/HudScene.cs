@@ -54,7 +54,7 @@ public static class HudScene
 
         RoundButton(kit, "MapButton", hud.menuHUD.transform, "map", MenuLayout.Map, () => hud.ShowWorldMap("menu"), "Map");
         GameServicesMenu.Place(kit, hud.menuHUD.transform);
-        hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData);
+        hud.gameOverDialog = DialogScreens.BuildGameOver(kit, hud.menuHUD.transform, playerData, hud);
 
         hud.gameplayHUD = Screen("GameplayHUD", root);
         // In a run Space, Up and A jump: the pause button takes no focus (Escape, B and Start pause).

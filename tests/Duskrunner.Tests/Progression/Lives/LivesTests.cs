@@ -206,6 +206,49 @@ public sealed class CoinsByVideoTests
     }
 }
 
+/// <summary>The coins video offered beside the scores after a death, played over the simulated phone.</summary>
+public sealed class CoinsByVideoOverThePhoneTests
+{
+    [Fact]
+    public void After_a_death_the_scores_offer_coins_for_a_video_a_watched_one_gives_them_a_skipped_one_ends_the_run_again()
+    {
+        var phone = new Duskrunner.Phone.SimulatedPhone(Duskrunner.Phone.AdFill.always);
+        using var game = GameFlow.Launch(dataPath: GameHost.SavedGameAt(), phone: phone);
+        game.UntilState(State.Menu).Seconds(0.5).PastTheSessionStartCard();
+        var player = game.Manager.playerData;
+        var screen = phone.Screen!;
+        const string Offer = "MenuHUD/GameOverDialog/CoinsRVButton";
+
+        void DieToTheScores()
+        {
+            game.Click("MenuHUD/PlayButton").UntilState(State.Play, 120).Seconds(0.3);
+            game.Step("die", () => game.Player.Die(Duskrunner.Gameplay.DeathType.Enemy, "enemy_tree"));
+            game.Until("the post-level card", () => screen.InterstitialShowing, 600).CloseTestCard().UntilState(State.Menu, 600).Seconds(0.5);
+            Assert.True(game.Hud.gameOverDialog!.gameObject.activeInHierarchy);
+        }
+
+        DieToTheScores();
+        Assert.True(GameObject.Find("HUD/" + Offer)!.activeInHierarchy, "a video is ready, so the coins are offered");
+        Assert.Equal("15", game.Hud.gameOverDialog!.rvCoinsAmountText!.text);
+        var coins = player.coins;
+        game.TapOn(Offer).Seconds(0.3);
+        Assert.True(screen.VideoShowing);
+        game.Seconds(Duskrunner.Phone.Screen.PhoneScreen.VideoSeconds + 0.2)
+            .Step("close the watched video", () => game.Host.Click("SimulatedPhone/TestVideo/Panel/CloseButton")).Seconds(0.3);
+        Assert.Equal(coins + HudController_withHalo.CoinsRVReward, player.coins);
+        Assert.False(GameObject.Find("HUD/" + Offer)?.activeInHierarchy ?? false, "one offer per game over");
+
+        DieToTheScores();
+        game.TapOn(Offer).Seconds(2)
+            .Step("close the video early", () => game.Host.Click("SimulatedPhone/TestVideo/Panel/CloseButton"));
+        game.Until("the run's end comes again, with its post-level card", () => screen.InterstitialShowing, 600)
+            .CloseTestCard().UntilState(State.Menu, 600).Seconds(0.5);
+        Assert.Equal(coins + HudController_withHalo.CoinsRVReward, player.coins);
+        Assert.True(game.Hud.gameOverDialog!.gameObject.activeInHierarchy);
+        Assert.Empty(game.Host.Log.Errors.Select(e => e.Message));
+    }
+}
+
 public sealed class PlayOrLivesButtonTests
 {
     [Fact]
