@@ -485,7 +485,7 @@ public sealed class HudController_withHalo : MonoBehaviour
     {
         // Selecting only wears an owned skin: the promotion gives it first, or its button would do nothing.
         var skins = FindObjectOfType<CVSkinsManager>();
-        skins?.UnlockSkin(skinId);
+        if (skins is not null && skins.UnlockSkin(skinId)) CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_character_unlock, false);
         skins?.SelectSkin(skinId, userSelect: false);
         if (skinUnlockedHUD is not null && frontHud == skinUnlockedHUD) RemoveFrontHud(animated: false);
         else skinUnlockedHUD?.SetActive(false);
