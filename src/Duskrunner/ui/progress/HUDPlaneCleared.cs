@@ -35,6 +35,7 @@ public sealed class HUDPlaneCleared : ProgressScreen
         for (int i = 0; i < planeTabs.Count; i++) planeTabs[i].SetActive(i == Math.Min(next, planeTabs.Count - 1));
         foreach (var fire in bonfires) fire.SetActive(false);
         (shownFor, lit) = (0, 0);
+        ScreenFade.FadeIn(gameObject, animated: true, onComplete: null);
         return closed;
     }
 
