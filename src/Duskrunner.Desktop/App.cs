@@ -48,8 +48,9 @@ public static class App
             }
         }
 
-        if (options.ScreenshotPath is { } shot)
+        foreach (var shot in options.ScreenshotsAt.Values.Append(options.ScreenshotPath).Append(options.WindowCapturePath))
         {
+            if (shot is null) continue;
             try { LaunchChecks.PrepareScreenshot(shot); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -89,12 +90,24 @@ public static class App
             Say(e.Message);
             return Failed;
         }
+        RaylibGraphics? graphics = null;
+        int shotsWritten = 0;
         var window = new RaylibHost(new RaylibHostOptions
         {
             Title = "Duskrunner",
             Fullscreen = options.Fullscreen,
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            ScreenshotsAt = options.ScreenshotsAt,
+            WindowCapturePath = options.WindowCapturePath,
+            // Each picture comes with the texts in it that do not fit their boxes.
+            Screenshotted = path =>
+            {
+                shotsWritten++;
+                foreach (var spill in TextFit.Spills(graphics!.Font)) Say($"{spill}, in {path}");
+            },
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
@@ -109,6 +122,7 @@ public static class App
                 // The content has been loading since launch; broken content stops here, before any scene starts.
                 try { GameContentCache.For(contentRoot); }
                 catch (ContentFormatException e) { throw new BrokenContentException(e.Message); }
+                graphics = devices.Graphics;
                 var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
                 return game = new Host(new HostOptions
                 {
@@ -138,7 +152,8 @@ public static class App
                                   + (summary.ScreenshotWritten ? $", screenshot {options.ScreenshotPath}" : ""));
             // The game stops itself with a status of its own when it cannot start (broken content).
             if (game?.ExitCode is > 0 and var status) return status;
-            return options.ScreenshotPath is not null && !summary.ScreenshotWritten ? Failed : Ok;
+            var shotsAsked = options.ScreenshotsAt.Keys.Count(f => f <= summary.Frames) + (options.ScreenshotPath is null ? 0 : 1);
+            return shotsWritten < shotsAsked ? Failed : Ok;
         }
         catch (BrokenContentException e)
         {

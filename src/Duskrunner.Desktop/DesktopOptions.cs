@@ -8,6 +8,13 @@ public sealed class DesktopOptions
     public string DataDir { get; private set; } = DefaultDataDir();
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Pictures written during the run: frame number -> PNG path.</summary>
+    public IReadOnlyDictionary<int, string> ScreenshotsAt => screenshotsAt;
+    readonly SortedDictionary<int, string> screenshotsAt = new();
+    /// <summary>The window's own pixels of the last frame (letterbox bars included).</summary>
+    public string? WindowCapturePath { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
     public string? InputScript { get; private set; }
     public int? Seed { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -35,6 +42,9 @@ public sealed class DesktopOptions
           --data-dir DIR         where saves live (default: $XDG_DATA_HOME/Duskrunner or ~/.local/share/Duskrunner)
           --frames N             quit after N frames
           --screenshot PATH      write the last frame to PATH as PNG
+          --screenshot-at N:PATH write frame N to PATH as PNG (repeatable: several pictures of one run)
+          --window-size WxH      the window's size at start (default 1280x720; the picture is letterboxed in it)
+          --window-capture PATH  write what the window shows in the last frame (bars included) to PATH as PNG
           --input SCRIPT         play scripted input: lines "FRAME tap X Y" (game pixels, origin bottom-left)
                                  or "FRAME key NAME" (Space, UpArrow, Escape, ...); '#' starts a comment
           --seed N               seed of the shared random generator
@@ -101,6 +111,28 @@ public sealed class DesktopOptions
                 case "--data-dir": o.DataDir = PathValue(); break;
                 case "--frames": o.Frames = Number(1); break;
                 case "--screenshot": o.ScreenshotPath = PathValue(); break;
+                case "--screenshot-at":
+                {
+                    var text = Value();
+                    var colon = text.IndexOf(':');
+                    if (colon <= 0 || !int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                        throw new ArgumentException($"option --screenshot-at needs FRAME:PATH with a frame of at least 1, not '{text}'");
+                    var shot = text[(colon + 1)..];
+                    if (string.IsNullOrWhiteSpace(shot) || shot.Contains('\0')) throw new ArgumentException($"option --screenshot-at needs a path after the frame, not '{text}'");
+                    if (!o.screenshotsAt.TryAdd(frame, Path.GetFullPath(shot))) throw new ArgumentException($"option --screenshot-at names frame {frame} twice");
+                    break;
+                }
+                case "--window-size":
+                {
+                    var text = Value();
+                    var parts = text.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 7680 || h > 4320)
+                        throw new ArgumentException($"option --window-size needs WIDTHxHEIGHT between 320x180 and 7680x4320, not '{text}'");
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
+                }
+                case "--window-capture": o.WindowCapturePath = PathValue(); break;
                 case "--input": o.InputScript = PathValue(full: false); break;
                 case "--seed":
                 {

@@ -88,6 +88,7 @@ public sealed class RaylibHost
             if (options.WindowCapturePath is { } capture && (host.QuitRequested || frames >= options.MaxFrames)) CaptureWindow(capture);
             RL.EndDrawing();
             timing.FrameDone();
+            if (options.ScreenshotsAt is { } shots && shots.TryGetValue(frames, out var at)) Screenshot(graphics, at);
             if (frames == 1)
             {
                 firstFrame = SinceProcessStart();
@@ -97,10 +98,20 @@ public sealed class RaylibHost
             if (host.QuitRequested || quitRequested || frames >= options.MaxFrames) break;
         }
 
-        bool shot = options.ScreenshotPath is { } path && frames > 0 && graphics.SaveScreenshot(path);
-        if (options.ScreenshotPath is not null && !shot) options.Report($"Could not write the screenshot to {options.ScreenshotPath}");
+        bool shot = options.ScreenshotPath is { } path && frames > 0 && Screenshot(graphics, path);
         double fps = frames > 1 ? (frames - 1) / sinceFirst.Elapsed.TotalSeconds : 0;
         return new RunSummary(frames, firstFrame, firstPicture, fps, shot) { Timing = timing.Summarise() };
+    }
+
+    bool Screenshot(RaylibGraphics graphics, string path)
+    {
+        if (!graphics.SaveScreenshot(path))
+        {
+            options.Report($"Could not write the screenshot to {path}");
+            return false;
+        }
+        options.Screenshotted?.Invoke(path);
+        return true;
     }
 
     static double SinceProcessStart()

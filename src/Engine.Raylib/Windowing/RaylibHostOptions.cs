@@ -34,6 +34,12 @@ public sealed class RaylibHostOptions
     /// <summary>Write the last frame's game picture here as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Game pictures to write during the run: frame number (from 1) -> PNG path.</summary>
+    public IReadOnlyDictionary<int, string>? ScreenshotsAt { get; init; }
+
+    /// <summary>Told the path of each game picture written (during the run and the last one).</summary>
+    public Action<string>? Screenshotted { get; init; }
+
     /// <summary>
     /// Draw every frame into the game picture and show that scaled, instead of straight into the
     /// window (screenshots come from the picture either way).
