@@ -71,4 +71,32 @@ public sealed class DesktopOptionsTests
     [InlineData("--phone-card", "popup", "interstitial")]
     public void A_phone_option_outside_its_choices_names_them(string option, string value, string named) =>
         Assert.Contains(named, Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { option, value })).Message);
+
+    [Fact]
+    public void Pictures_during_a_run_and_the_window_size_are_read()
+    {
+        var o = DesktopOptions.Parse(new[] { "--screenshot-at", "200:b.png", "--screenshot-at", "90:/tmp/a:b.png", "--window-size", "1000x800", "--window-capture", "w.png" });
+        Assert.Equal(new[] { 90, 200 }, o.ScreenshotsAt.Keys);
+        Assert.Equal("/tmp/a:b.png", o.ScreenshotsAt[90]);             // only the first colon ends the frame
+        Assert.Equal(Path.GetFullPath("b.png"), o.ScreenshotsAt[200]);
+        Assert.Equal((1000, 800), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(Path.GetFullPath("w.png"), o.WindowCapturePath);
+        Assert.Equal((1280, 720), (DesktopOptions.Parse(Array.Empty<string>()).WindowWidth, DesktopOptions.Parse(Array.Empty<string>()).WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--screenshot-at", "shot.png")]
+    [InlineData("--screenshot-at", "0:shot.png")]
+    [InlineData("--screenshot-at", "-5:shot.png")]
+    [InlineData("--screenshot-at", "12:")]
+    [InlineData("--window-size", "1000")]
+    [InlineData("--window-size", "100x100")]
+    [InlineData("--window-size", "1000x-800")]
+    [InlineData("--window-size", "99999x800")]
+    public void A_bad_picture_frame_or_window_size_is_refused(string option, string value) =>
+        Assert.Contains(option, Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { option, value })).Message);
+
+    [Fact]
+    public void The_same_frame_cannot_be_pictured_twice() =>
+        Assert.Contains("twice", Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--screenshot-at", "5:a.png", "--screenshot-at", "5:b.png" })).Message);
 }
