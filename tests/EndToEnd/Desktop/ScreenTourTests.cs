@@ -69,6 +69,42 @@ public sealed class ScreenTourTests(DisplayFixture display)
         walk.Drawn("game over", 505, 55, 270, 30, Ember, over: menu);       // the mini-map's world name
     }
 
+    [WindowFact]
+    public void The_last_world_played_to_its_end_shows_its_summary_and_then_all_worlds_cleared()
+    {
+        // A replay of the taps that clear the castle's last segment; a change of that segment's ground needs new ones (the file says how).
+        var taps = File.ReadAllLines(Path.Combine(ChildProcess.Folder, "Desktop", "Walks", "castle-last-segment.txt"))
+            .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split(' ', 2)).Select(p => (int.Parse(p[0]), p[1]));
+        var walk = Walk(SaveFolder.AfterTheTutorial(sawLifeLost: true, world: 5, segment: 4), new[] { "--seed", "1234" },
+            taps.Concat(new[] { (1400, "shot run"), (1980, "shot world cleared"), (1990, "key Return"), (2060, "shot plane cleared") }).ToArray());
+
+        walk.Drawn("world cleared", 390, 195, 500, 40, Ember, over: walk["run"]);     // the world's name, letters spaced
+        Assert.True(walk["world cleared"].Share(420, 560, 440, 50, (200, 120, 40), 60) > 0.2, "the summary's continue button is not shown once it has counted up");
+        walk.Drawn("plane cleared", 300, 180, 680, 80, Ember, over: walk["world cleared"]);
+    }
+
+    [WindowFact]
+    public void Out_of_lives_with_an_offer_due_the_lives_offer_shows_after_the_death()
+    {
+        // The offer's period authored as -1 (every time the lives run out) in a copy of the game, so the first death shows it.
+        var game = Scratch.Folder("offer-game-");
+        foreach (var file in Directory.EnumerateFiles(ChildProcess.Folder, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(game, Path.GetRelativePath(ChildProcess.Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var offerData = Path.Combine(game, "content", "Resources", "Data", "SpecialOfferData.json");
+        File.WriteAllText(offerData, File.ReadAllText(offerData).Replace("\"noLivesCountForSpecialOfferFirstTime\": 3", "\"noLivesCountForSpecialOfferFirstTime\": -1"));
+
+        var walk = Walk(Path.Combine(game, "Duskrunner.Desktop.dll"), SaveFolder.AfterTheTutorial(sawLifeLost: true).Lives(1), Array.Empty<string>(),
+            (110, "shot menu"), (120, "key Return"), (700, "shot lives offer"), (710, "key Escape"), (770, "shot menu after the offer"));
+        walk.Drawn("lives offer", 510, 150, 260, 45, Ember, over: walk["menu"]);
+        Assert.True(walk["lives offer"].Share(560, 320, 55, 50, Heart, 30) > 0.3, "the offer shows no heart by its lives");
+        // Back dismisses it, and the game-over menu follows.
+        walk.Drawn("menu after the offer", 600, 215, 80, 25, Ember, over: walk["lives offer"]);   // "Score"
+    }
+
     [WindowTheory]
     [InlineData(960, 720)]    // 4:3: bars above and below
     [InlineData(1280, 600)]   // wider than 16:9: bars left and right
@@ -127,7 +163,9 @@ public sealed class ScreenTourTests(DisplayFixture display)
     }
 
     /// <summary>One launch: the script's lines at their frames, a picture at each "shot NAME"; no text spills on any.</summary>
-    Pictures Walk(SaveFolder save, string[] extra, params (int Frame, string Line)[] steps)
+    Pictures Walk(SaveFolder save, string[] extra, params (int Frame, string Line)[] steps) => Walk(ChildProcess.GameDll, save, extra, steps);
+
+    Pictures Walk(string gameDll, SaveFolder save, string[] extra, params (int Frame, string Line)[] steps)
     {
         var folder = Scratch.Folder("tour-");
         var script = steps.Where(s => !s.Line.StartsWith("shot ", StringComparison.Ordinal)).Select(s => $"{s.Frame} {s.Line}");
@@ -137,7 +175,7 @@ public sealed class ScreenTourTests(DisplayFixture display)
         var args = new List<string> { "--frames", (steps.Max(s => s.Frame) + 1).ToString(), "--input", input };
         foreach (var (frame, path) in shots.Values) args.AddRange(new[] { "--screenshot-at", $"{frame}:{path}" });
         args.AddRange(extra);
-        var run = Launch(save, folder, args.ToArray());
+        var run = Launch(gameDll, save, folder, args.ToArray());
         // To look at them: DUSKRUNNER_TOUR_SHOTS=DIR keeps every picture there, named by its screen.
         if (Environment.GetEnvironmentVariable("DUSKRUNNER_TOUR_SHOTS") is { Length: > 0 } keep)
         {
@@ -149,13 +187,15 @@ public sealed class ScreenTourTests(DisplayFixture display)
     }
 
     /// <summary>The game on a data folder made from <paramref name="save"/>, stepped 1/60 s a frame; it must end well, and no text on its pictures spill.</summary>
-    RunResult Launch(SaveFolder save, string folder, params string[] args)
+    RunResult Launch(SaveFolder save, string folder, params string[] args) => Launch(ChildProcess.GameDll, save, folder, args);
+
+    RunResult Launch(string gameDll, SaveFolder save, string folder, params string[] args)
     {
         var data = save.WriteTo(Path.Combine(folder, "data"));
         // No advertisement fills: a test card would cover what the script taps.
         var all = new List<string> { "--data-dir", data, "--fixed-step", "--ads", "never" };
         all.AddRange(args);
-        var run = ChildProcess.Run(ChildProcess.GameDll, all, display.Name, TimeSpan.FromMinutes(3));
+        var run = ChildProcess.Run(gameDll, all, display.Name, TimeSpan.FromMinutes(4));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("text spills", run.Errors);
         return run;

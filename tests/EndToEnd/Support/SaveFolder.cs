@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace EndToEnd.Support;
 
 /// <summary>
@@ -25,15 +23,19 @@ public sealed class SaveFolder
 
     public SaveFolder Phone(string json) { phone = json; return this; }
 
-    /// <summary>The tutorial done and its one-time life-lost explanation seen or not.</summary>
-    public static SaveFolder AfterTheTutorial(bool sawLifeLost) =>
-        new SaveFolder().EngineInt("DR_didFinishedTutorial", 1).EngineInt("DR_didSeeLoseLife", sawLifeLost ? 1 : 0)
-            .Int("currentWorldIndex", 0).Int("currentSegmentIndex", 0);
+    /// <summary>The tutorial done, its one-time life-lost explanation seen or not, the hero at a segment of a world.</summary>
+    public static SaveFolder AfterTheTutorial(bool sawLifeLost, int world = 0, int segment = 0) =>
+        new SaveFolder().EngineInt("DR_didFinishedTutorial", 1).EngineInt("DR_didSeeLoseLife", sawLifeLost ? 1 : 0).EngineInt("DifficultyLevel", 0)
+            .Int("currentWorldIndex", world).Int("currentSegmentIndex", segment);
+
+    /// <summary>The lives record: <paramref name="count"/> lives, the last one changed now (so none refill during a run).</summary>
+    public SaveFolder Lives(int count) =>
+        Text("lives", $"{{\"count\":{count},\"lastLifeDate\":{DateTime.UtcNow.ToBinary()},\"didSeeLivesSpecialOffer\":false}}");
 
     public string WriteTo(string folder)
     {
         Directory.CreateDirectory(folder);
-        if (prefs.Count > 0) File.WriteAllText(Path.Combine(folder, "CVPlayerPrefs.txt"), string.Join(" ; ", prefs), Encoding.UTF8);
+        if (prefs.Count > 0) File.WriteAllText(Path.Combine(folder, "CVPlayerPrefs.txt"), string.Join(" ; ", prefs));
         if (engine.Count > 0) File.WriteAllText(Path.Combine(folder, "engine-settings.json"), "{ " + string.Join(", ", engine) + " }");
         if (phone is not null) File.WriteAllText(Path.Combine(folder, "phone-settings.json"), phone);
         return folder;
