@@ -25,7 +25,9 @@ public sealed class KillDuringSaveTests(DisplayFixture display, Xunit.Abstractio
         File.WriteAllText(script, "120 tap 640 288\n200 key Space\n");
         var save = Path.Combine(data, CVPlayerPrefs.FileName);
         var rng = new Random(7);
-        string[] arguments = { "--fixed-step", "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
+        // On the wall clock, not stepped: on a loaded machine stepped frames come slowly, the play time stands
+        // still and every save after the first is the same text (nothing to tell a replaced save by).
+        string[] arguments = { "--fps", "0", "--input", script, "--data-dir", data, "--frames", "1000000" };
 
         // The kill follows SIGTERM after a delay that walks around the save's moment: longer after a kill that
         // left the old save, shorter after one that let a new save finish. So the kills land before, in and after
