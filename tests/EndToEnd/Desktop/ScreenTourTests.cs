@@ -43,12 +43,12 @@ public sealed class ScreenTourTests(DisplayFixture display)
         // Fades: a screen comes in over 0.2 s (12 frames) and goes out over 0.15 s while the one below comes back
         // in 0.2 s; halfway it is neither picture, and 13 frames after the tap it is the end picture.
         var (x, y, w, h) = (540, 100, 200, 45);
-        Assert.True(Changed(walk["settings fading in"], walk["settings"], x, y, w, h) > 0.1, "the settings showed at once, without fading in");
-        Assert.True(Changed(walk["settings fading in"], menu, x, y, w, h) > 0.1, "the settings had not begun to show 0.1 s after the tap");
-        Assert.True(Changed(walk["settings faded in"], walk["settings"], x, y, w, h) < 0.03, "the settings were still fading 0.22 s after the tap");
-        Assert.True(Changed(walk["settings fading out"], walk["settings"], x, y, w, h) > 0.1, "the settings stayed whole 0.07 s after back");
-        Assert.True(Changed(walk["settings fading out"], walk["menu again"], x, y, w, h) > 0.1, "the settings went at once, without fading out");
-        Assert.True(Changed(walk["menu again"], menu, x, y, w, h) < 0.05, "the menu was not whole again 0.23 s after back");
+        Assert.True(walk["settings fading in"].Changed(walk["settings"], x, y, w, h) > 0.1, "the settings showed at once, without fading in");
+        Assert.True(walk["settings fading in"].Changed(menu, x, y, w, h) > 0.1, "the settings had not begun to show 0.1 s after the tap");
+        Assert.True(walk["settings faded in"].Changed(walk["settings"], x, y, w, h) < 0.03, "the settings were still fading 0.22 s after the tap");
+        Assert.True(walk["settings fading out"].Changed(walk["settings"], x, y, w, h) > 0.1, "the settings stayed whole 0.07 s after back");
+        Assert.True(walk["settings fading out"].Changed(walk["menu again"], x, y, w, h) > 0.1, "the settings went at once, without fading out");
+        Assert.True(walk["menu again"].Changed(menu, x, y, w, h) < 0.05, "the menu was not whole again 0.23 s after back");
     }
 
     [WindowFact]
@@ -138,16 +138,6 @@ public sealed class ScreenTourTests(DisplayFixture display)
         Assert.True(alike > samples * 0.85, $"only {alike} of {samples} points of the window show the picture's colour");
     }
 
-    /// <summary>Share of the pixels in a rectangle that differ clearly between two pictures.</summary>
-    static double Changed(Picture a, Picture b, int x0, int y0, int w, int h)
-    {
-        int changed = 0;
-        for (int y = y0; y < y0 + h; y++)
-            for (int x = x0; x < x0 + w; x++)
-                if (!Picture.Near(a[x, y], b[x, y], 40)) changed++;
-        return changed / (double)(w * h);
-    }
-
     sealed class Pictures(Dictionary<string, Picture> shots)
     {
         public Picture this[string screen] => shots[screen];
@@ -158,7 +148,7 @@ public sealed class ScreenTourTests(DisplayFixture display)
             var picture = shots[screen];
             Assert.True(picture.DistinctColours() >= 16, screen + ": the picture is nearly flat");
             Assert.True(picture.Share(x, y, w, h, ink, 40) > 0.03, screen + ": its ink is not drawn where it belongs");
-            if (over is not null) Assert.True(Changed(over, picture, x, y, w, h) > 0.1, screen + ": its place looks as on the screen before");
+            if (over is not null) Assert.True(over.Changed(picture, x, y, w, h) > 0.1, screen + ": its place looks as on the screen before");
         }
     }
 

@@ -52,6 +52,16 @@ public sealed class Picture
         return hits / (double)(w * h);
     }
 
+    /// <summary>Share of the pixels in a rectangle that differ clearly from the same pixels of another picture.</summary>
+    public double Changed(Picture other, int x0, int y0, int w, int h)
+    {
+        int changed = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (!Near(this[x, y], other[x, y], 40)) changed++;
+        return changed / (double)(w * h);
+    }
+
     public static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 24) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }
