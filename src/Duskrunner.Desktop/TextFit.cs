@@ -8,7 +8,7 @@ namespace Duskrunner.Desktop;
 /// <summary>
 /// Finds the texts on screen whose lines, laid out with the window's font as the renderer lays them
 /// out, reach past their own box or past the panel they sit on (the nearest image around the box's
-/// centre). Told after each screenshot, so a picture of a screen comes with a list of what spills.
+/// centre), or break inside a word. Told after each screenshot, so a picture of a screen comes with a list of what spills.
 /// </summary>
 public static class TextFit
 {
@@ -24,14 +24,22 @@ public static class TextFit
             if (Visibility(text.gameObject) <= 0.01f) continue;
             var box = text.rectTransform.rect;
             var screen = text.rectTransform.GetScreenRect();
-            if (box.width <= 0 || box.height <= 0) continue;
+            if (box.width <= 0 || box.height <= 0)
+            {
+                yield return $"text spills: {Describe(text)} has a box of {box.width:0} x {box.height:0}";
+                continue;
+            }
             float k = screen.width / box.width;
             int size = text.EffectiveFontSize(box);
             layout.Break(text.text, size, text.horizontalOverflow == HorizontalWrapMode.Wrap, box.width);
 
             float left = float.MaxValue, right = float.MinValue;
+            bool brokenWord = false;
             foreach (var line in layout.Lines)
             {
+                // A line that ends inside a word: the word is wider than the box.
+                int end = line.Start + line.Length;
+                if (line.Length > 0 && end < text.text.Length && !char.IsWhiteSpace(text.text[end]) && !char.IsWhiteSpace(text.text[end - 1])) brokenWord = true;
                 if (line.Width <= 0) continue;
                 float x = TextLayout.LineX(text.alignment, box.width, line.Width);
                 left = MathF.Min(left, screen.x + x * k);
@@ -40,7 +48,9 @@ public static class TextFit
             if (left > right) continue;
             float blockHeight = TextLayout.BlockHeight(layout.Lines.Count, size) * k;
             var name = Describe(text);
-            if (left < screen.x - Slack || right > screen.xMax + Slack)
+            if (brokenWord)
+                yield return $"text spills: {name} breaks inside a word in a box of {screen.width:0} px";
+            else if (left < screen.x - Slack || right > screen.xMax + Slack)
                 yield return $"text spills: {name} is {right - left:0} px wide in a box of {screen.width:0} px";
             else if (layout.Lines.Count > 1 && blockHeight > screen.height + size * k * 0.5f)
                 yield return $"text spills: {name} takes {layout.Lines.Count} lines ({blockHeight:0} px) in a box {screen.height:0} px high";

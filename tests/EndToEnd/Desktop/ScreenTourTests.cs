@@ -13,7 +13,7 @@ public sealed class ScreenTourTests(DisplayFixture display)
     static readonly (byte R, byte G, byte B) Ember = (255, 184, 69), Cream = (242, 230, 199), Heart = (224, 72, 58);
 
     // The menu's buttons, in game pixels from the bottom left.
-    const string Settings = "77 158", Map = "461 108", Skins = "819 108", MoreGames = "410 151";
+    const string Settings = "77 158", Map = "461 194", Skins = "333 194", MoreGames = "410 151";
 
     [WindowFact]
     public void From_the_age_question_through_every_screen_of_the_menu_and_a_pause()
@@ -80,7 +80,7 @@ public sealed class ScreenTourTests(DisplayFixture display)
 
         walk.Drawn("world cleared", 390, 195, 500, 40, Ember, over: walk["run"]);     // the world's name, letters spaced
         Assert.True(walk["world cleared"].Share(420, 560, 440, 50, (200, 120, 40), 60) > 0.2, "the summary's continue button is not shown once it has counted up");
-        walk.Drawn("plane cleared", 300, 180, 680, 80, Ember, over: walk["world cleared"]);
+        walk.Drawn("plane cleared", 370, 85, 540, 45, Ember, over: walk["world cleared"]);
     }
 
     [WindowFact]
