@@ -45,6 +45,8 @@ public static class HeroBuilder
         var follow = camera.gameObject.AddComponent<FollowPlayer>();
         follow.player = player;
         follow.offset = t.cameraOffset;
+        follow.maxSpeed = t.cameraMaxSpeed;
+        follow.maxSpeedUp = t.cameraMaxSpeedUp;
         follow.Refresh();
 
         var (darkness, holePosition) = BuildDarkness(camera, light, t);

@@ -34,6 +34,9 @@ public sealed class HeroTuning
     // The view: 10 units high; the hero rides 1.5 units below the centre.
     public float orthographicSize = 5f;
     public Vector3 cameraOffset = new(0f, 1.5f, -10f);
+    /// <summary>How hard the camera chases a hero who leaves the screen's band falling (negative: down) and rising.</summary>
+    public float cameraMaxSpeed = -1f;
+    public float cameraMaxSpeedUp = 0.75f;
 
     // The circle of light, in viewport widths (one is 17.8 units); the edge softens with less light.
     // At the lowest light it still shows the ground 0.8 s of running ahead (about 5 units) and, at the

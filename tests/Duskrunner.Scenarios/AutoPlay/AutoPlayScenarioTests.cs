@@ -95,17 +95,21 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         Assert.Equal(difficulty, WorldState.DifficultyLevel);
         var player = new AutoPlayer(game.Host);
         using var light = new LightBands();
-        player.afterFrame = light.Sample;
+        var framing = new HeroFraming();
+        player.afterFrame = frame => { light.Sample(frame); framing.Sample(frame); };
         int segments = Levels.currentWorld!.segmentCount;
 
         player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
 
         output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
         light.Report($"{Levels.currentWorld!.worldType} d{difficulty}", output.WriteLine);
+        output.WriteLine(framing.ToString());
         SaveScript(game, difficulty == 0 ? "world" + world : $"world{world}-difficulty{difficulty}");
         if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));
         // Taking most torches keeps the light above half for most of the world.
+        // The camera never loses the hero on a fall or a jump he survives.
+        Assert.True(framing.InView, "the hero left the view: " + framing);
         Assert.True(light.AboveHalf > 0.5f, $"above half light for only {light.AboveHalf:P0} of the run, taking {light.torchesCollected} torches and missing {light.torchesMissed}");
     }
 }
