@@ -180,6 +180,7 @@ public static class HeroBuilder
         hole.mat = light.holeMaterial;
         hole.moveOffset = t.holeMoveOffset;
         hole.offset = new Vector3(0f, t.holeOffsetY, 0f);
+        hole.airSink = t.holeAirSink;
         plane.AddComponent<UpdateHoleShaderPoint>().mat = light.holeMaterial;
         return (quad, hole);
     }

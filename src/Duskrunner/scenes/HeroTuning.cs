@@ -41,13 +41,15 @@ public sealed class HeroTuning
     // The circle of light, in viewport widths (one is 17.8 units); the edge softens with less light.
     // At the lowest light it still shows the ground 0.8 s of running ahead (about 5 units) and, at the
     // top of a jump, the landing below; full light shows most of the view.
-    public float minHoleSize = 0.2f;
+    public float minHoleSize = 0.22f;
     public float maxHoleSize = 0.42f;
     public float minEdgeSize = 0.04f;
     public float maxEdgeSize = 0.14f;
     /// <summary>While he runs the light leads the hero by this many units, and sits this far below his middle, towards the ground.</summary>
     public float holeMoveOffset = 2f;
     public float holeOffsetY = -0.6f;
+    /// <summary>In the air the light sinks by this share of his height above the floor he left, towards his landing.</summary>
+    public float holeAirSink = 0.5f;
     public int darknessSortingOrder = 1000;
 
     /// <summary>Darkness per difficulty level: cold blue, then bruised red, then green-black.</summary>

@@ -96,7 +96,8 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         var player = new AutoPlayer(game.Host);
         using var light = new LightBands();
         var framing = new HeroFraming();
-        player.afterFrame = frame => { light.Sample(frame); framing.Sample(frame); };
+        var sight = new LandingSight();
+        player.afterFrame = frame => { light.Sample(frame); framing.Sample(frame); sight.Sample(frame); };
         int segments = Levels.currentWorld!.segmentCount;
 
         player.Until("the world's end", () => GameFlow.CurrentState == State.Summary || player.deaths.Count > 0, 60 * 60 * 5);
@@ -104,6 +105,7 @@ public sealed class AutoPlayScenarioTests(ITestOutputHelper output)
         output.WriteLine($"{segments} segments, {game.Host.FrameCount} frames, {player.tapsSent} taps");
         light.Report($"{Levels.currentWorld!.worldType} d{difficulty}", output.WriteLine);
         output.WriteLine(framing.ToString());
+        output.WriteLine(sight.ToString());
         SaveScript(game, difficulty == 0 ? "world" + world : $"world{world}-difficulty{difficulty}");
         if (player.deaths.Count > 0) output.WriteLine(string.Join("\n", player.trace));
         Assert.True(player.deaths.Count == 0, "died: " + string.Join("; ", player.deaths));

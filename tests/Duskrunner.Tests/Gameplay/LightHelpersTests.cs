@@ -31,6 +31,24 @@ public sealed class LightHelpersTests : IDisposable
     }
 
     [Fact]
+    public void In_the_air_the_hole_sinks_by_its_share_of_the_height_above_the_floor_he_left_and_comes_back_onto_him_on_landing()
+    {
+        var tuning = new Duskrunner.Scenes.HeroTuning();
+        world.Ground(-10, 80).Hero(0).Run().Frames(30);
+        float floor = world.FeetY;
+        var ahead = new Vector3(tuning.holeMoveOffset, tuning.holeOffsetY, 0);
+
+        world.Tap().Until("the top of the jump", () => world.body.velocity.Y <= 0);
+        var hero = world.player.transform.position;
+        float sink = tuning.holeAirSink * (world.FeetY - floor);
+        Assert.True(sink > 1f, $"sinks only {sink}");
+        Assert.Equal(ViewportOf(hero + ahead - new Vector3(0, sink, 0)).Y, Center().Y, 1e-3f);
+
+        world.Until("landed", () => world.jump.IsGrounded).Frames(2);
+        Assert.Equal(ViewportOf(world.player.transform.position + ahead).Y, Center().Y, 1e-3f);
+    }
+
+    [Fact]
     public void The_darkness_plane_covers_the_view_in_front_of_everything()
     {
         world.Ground(-10, 60).Hero(0);
