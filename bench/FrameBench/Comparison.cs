@@ -11,30 +11,43 @@ namespace FrameBench;
 /// </summary>
 static partial class Comparison
 {
-    const int MenuFrames = 900, WorldFrames = 1800, RawFrames = 900;
+    const int MenuFrames = 900, WorldFrames = 1800, RawFrames = 900, StartFrames = 120;
 
-    sealed record Case(string Name, Func<string, (string File, string[] Args)> Command);
+    /// <param name="Cache">The disk cache folder of the game build the case runs (each build keeps its own).</param>
+    sealed record Case(string Name, Func<string, (string File, string[] Args)> Command, string? Cache = null);
 
     sealed record Figures(double Fps, double P50, double P99, double Cpu, double Rss, double FirstPicture);
 
     /// <param name="beforeDll">Another build of the game (say, main before a change), run alongside as "before".</param>
-    public static int Run(string gameDll, int rounds, string? beforeDll = null)
+    /// <param name="startOnly">Only the menus (short runs) and the bare window: first picture and memory.</param>
+    public static int Run(string gameDll, int rounds, string? beforeDll = null, bool startOnly = false)
     {
         var self = typeof(Comparison).Assembly.Location;
         var script = Path.Combine(AppContext.BaseDirectory, "world1.txt");
-        var cases = new List<Case>
+        int menuFrames = startOnly ? StartFrames : MenuFrames, rawFrames = startOnly ? StartFrames : RawFrames;
+        // Each build keeps generated content in a cache of its own (the cache is keyed by build, so two
+        // builds sharing one would replace each other's), made before the first round: starts are warm.
+        var caches = Directory.CreateTempSubdirectory("framebench-cache-").FullName;
+        var cacheOfBuild = new Dictionary<string, string>();
+        string CacheOf(string dll) => cacheOfBuild.TryGetValue(Path.GetFullPath(dll), out var c)
+            ? c : cacheOfBuild[Path.GetFullPath(dll)] = Path.Combine(caches, $"build{cacheOfBuild.Count}");
+        Case Menu(string name, string dll) => new(name, data => ("dotnet", [dll, "--fps", "0", "--frames", $"{menuFrames}", "--seed", "1", "--data-dir", data]), CacheOf(dll));
+        Case World(string name, string dll) => new(name, data => ("dotnet", [dll, "--fps", "0", "--frames", $"{WorldFrames}", "--fixed-step", "--input", script, "--seed", "1234", "--data-dir", data]), CacheOf(dll));
+        var cases = new List<Case> { Menu("game menu", gameDll) };
+        if (!startOnly)
         {
-            new Case("game menu", data => ("dotnet", [gameDll, "--fps", "0", "--frames", $"{MenuFrames}", "--seed", "1", "--data-dir", data])),
-            new Case("game world", data => ("dotnet", [gameDll, "--fps", "0", "--frames", $"{WorldFrames}", "--fixed-step", "--input", script, "--seed", "1234", "--data-dir", data])),
-            new Case("raw picture", _ => ("dotnet", [self, "raw", "picture", "--frames", $"{RawFrames}"])),
-            new Case("raw direct", _ => ("dotnet", [self, "raw", "direct", "--frames", $"{RawFrames}"])),
-            new Case("raw bare", _ => ("dotnet", [self, "raw", "bare", "--frames", $"{RawFrames}"])),
-        };
+            cases.Add(World("game world", gameDll));
+            cases.Add(new Case("raw picture", _ => ("dotnet", [self, "raw", "picture", "--frames", $"{rawFrames}"])));
+            cases.Add(new Case("raw direct", _ => ("dotnet", [self, "raw", "direct", "--frames", $"{rawFrames}"])));
+        }
+        cases.Add(new Case("raw bare", _ => ("dotnet", [self, "raw", "bare", "--frames", $"{rawFrames}"])));
         if (beforeDll is not null)
         {
-            cases.Add(new Case("before menu", data => ("dotnet", [beforeDll, "--fps", "0", "--frames", $"{MenuFrames}", "--seed", "1", "--data-dir", data])));
-            cases.Add(new Case("before world", data => ("dotnet", [beforeDll, "--fps", "0", "--frames", $"{WorldFrames}", "--fixed-step", "--input", script, "--seed", "1234", "--data-dir", data])));
+            cases.Add(Menu("before menu", beforeDll));
+            if (!startOnly) cases.Add(World("before world", beforeDll));
         }
+        foreach (var warm in cases.Where(c => c.Cache is not null).DistinctBy(c => c.Cache))
+            if (RunOnce(warm) is null) return 1;
         var results = cases.ToDictionary(c => c.Name, _ => new List<Figures>());
         for (int round = 0; round < rounds; round++)
         {
@@ -56,24 +69,26 @@ static partial class Comparison
             Console.WriteLine($"{c.Name,-12}{Median(r, f => f.Fps),8:0.0}{Median(r, f => f.Cpu),10:0.00}{Median(r, f => f.P50),9:0.00}{Median(r, f => f.P99),9:0.00}{Median(r, f => f.FirstPicture),9:0.000}{Median(r, f => f.Rss),8:0}");
         }
 
-        double Ratio(string a, string b, Func<Figures, double> of) =>
-            Median(Enumerable.Range(0, rounds).Select(i => of(results[a][i]) / of(results[b][i])).ToList(), x => x);
+        void Ratio(string label, string a, string b, Func<Figures, double> of, string target = "")
+        {
+            if (!results.ContainsKey(a) || !results.ContainsKey(b)) return;
+            var ratio = Median(Enumerable.Range(0, rounds).Select(i => of(results[a][i]) / of(results[b][i])).ToList(), x => x);
+            Console.WriteLine($"  {label,-34}{ratio:0.00}{(target.Length > 0 ? $"   ({target})" : "")}");
+        }
         Console.WriteLine();
         Console.WriteLine("ratios (median of the per-round ratios):");
-        Console.WriteLine($"  menu fps / raw picture fps        {Ratio("game menu", "raw picture", f => f.Fps):0.00}   (target >= 1.25)");
-        Console.WriteLine($"  world fps / raw picture fps       {Ratio("game world", "raw picture", f => f.Fps):0.00}   (target >= 1.25)");
-        Console.WriteLine($"  menu fps / raw direct fps         {Ratio("game menu", "raw direct", f => f.Fps):0.00}");
-        Console.WriteLine($"  menu cpu / raw picture cpu        {Ratio("game menu", "raw picture", f => f.Cpu):0.00}");
-        Console.WriteLine($"  world cpu / raw picture cpu       {Ratio("game world", "raw picture", f => f.Cpu):0.00}");
-        Console.WriteLine($"  menu first picture / raw first    {Ratio("game menu", "raw bare", f => f.FirstPicture):0.00}   (target <= 2.5; warm <= 0.45 s)");
-        Console.WriteLine($"  menu RSS / raw bare RSS           {Ratio("game menu", "raw bare", f => f.Rss):0.00}   (target <= 1.8)");
-        if (beforeDll is not null)
-        {
-            Console.WriteLine($"  menu fps / before menu fps        {Ratio("game menu", "before menu", f => f.Fps):0.00}");
-            Console.WriteLine($"  world fps / before world fps      {Ratio("game world", "before world", f => f.Fps):0.00}");
-            Console.WriteLine($"  menu first picture / before       {Ratio("game menu", "before menu", f => f.FirstPicture):0.00}");
-            Console.WriteLine($"  menu RSS / before RSS             {Ratio("game menu", "before menu", f => f.Rss):0.00}");
-        }
+        Ratio("menu fps / raw picture fps", "game menu", "raw picture", f => f.Fps, "target >= 1.25");
+        Ratio("world fps / raw picture fps", "game world", "raw picture", f => f.Fps, "target >= 1.25");
+        Ratio("menu fps / raw direct fps", "game menu", "raw direct", f => f.Fps);
+        Ratio("menu cpu / raw picture cpu", "game menu", "raw picture", f => f.Cpu);
+        Ratio("world cpu / raw picture cpu", "game world", "raw picture", f => f.Cpu);
+        Ratio("menu first picture / raw first", "game menu", "raw bare", f => f.FirstPicture, "target <= 2.5; warm <= 0.45 s");
+        Ratio("menu RSS / raw bare RSS", "game menu", "raw bare", f => f.Rss, "target <= 1.8");
+        Ratio("menu fps / before menu fps", "game menu", "before menu", f => f.Fps);
+        Ratio("world fps / before world fps", "game world", "before world", f => f.Fps);
+        Ratio("menu first picture / before", "game menu", "before menu", f => f.FirstPicture);
+        Ratio("menu RSS / before RSS", "game menu", "before menu", f => f.Rss);
+        Directory.Delete(caches, recursive: true);
         return 0;
     }
 
@@ -87,6 +102,7 @@ static partial class Comparison
             File.WriteAllText(Path.Combine(data, "CVPlayerPrefs.txt"), "currentWorldIndex : 1 : int\n");
             var (file, args) = c.Command(data);
             var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (c.Cache is not null) start.Environment["XDG_CACHE_HOME"] = c.Cache;
             foreach (var a in args) start.ArgumentList.Add(a);
             using var process = Process.Start(start)!;
             var errors = process.StandardError.ReadToEndAsync();

@@ -66,7 +66,9 @@ public static class App
             return Failed;
         }
 
-        if (!DisplayCheck.IsAvailable(out var reason))
+        // Held for the run: an X server left without clients resets and refuses the window meanwhile.
+        using var display = DisplayCheck.Connect(out var reason);
+        if (display is null)
         {
             Say(reason);
             return NoDisplay;
@@ -142,7 +144,8 @@ public static class App
                     Shaders = shaders,
                     PersistentDataPath = options.DataDir,
                     Seed = options.Seed,
-                    ResetAssemblies = new[] { typeof(GameScenes).Assembly },
+                    // The process's only host, started before any game code ran.
+                    ResetClassState = false,
                     LogSink = WriteLog,
                     LaunchSettings = launchSettings,
                 });

@@ -33,7 +33,8 @@ public sealed class RaylibHost
     /// </summary>
     public RunSummary Run(Func<RaylibBackends, Host> createHost)
     {
-        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
+        // Held until the window has its own connection (see DisplayCheck).
+        var display = DisplayCheck.Connect(out var reason) ?? throw new WindowUnavailableException(reason);
 
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
@@ -42,6 +43,7 @@ public sealed class RaylibHost
         // Rasterising the font's glyphs takes as long as opening the window: do both at once.
         var font = options.BuiltInFont ? null : RaylibFont.BeginLoad();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        display.Dispose();
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try
         {

@@ -42,6 +42,12 @@ public sealed class HostOptions
     /// <summary>Assemblies whose class-level fields are put back to their initial values when a host starts.</summary>
     public IReadOnlyList<Assembly> ResetAssemblies { get; init; } = Array.Empty<Assembly>();
 
+    /// <summary>
+    /// False for the one host of a process that has run no game code yet (the desktop app): its class-level
+    /// state is still as initialised, and putting it back by reflection only delays the first frame.
+    /// </summary>
+    public bool ResetClassState { get; init; } = true;
+
     /// <summary>Width of a line of text at a font size, in the same units; the desktop measures its real font.</summary>
     public Func<string, float, float>? MeasureText { get; init; }
 
@@ -81,9 +87,12 @@ public class Host : IDisposable
     /// <summary>Resets class-level state, then loads the start scene.</summary>
     public virtual void Start()
     {
-        var assemblies = new List<Assembly> { typeof(Runtime).Assembly };
-        assemblies.AddRange(options.ResetAssemblies);
-        ClassState.Reset(assemblies);
+        if (options.ResetClassState)
+        {
+            var assemblies = new List<Assembly> { typeof(Runtime).Assembly };
+            assemblies.AddRange(options.ResetAssemblies);
+            ClassState.Reset(assemblies);
+        }
 
         var log = new Log();
         if (options.LogSink is { } sink) log.Written += sink;

@@ -34,6 +34,13 @@ public static class Resources
     static ResourceCache Cache => Runtime.Current.Platform.Resources;
 
     /// <summary>
+    /// Builds the reading metadata of these data asset types (and of the types they hold) now, so
+    /// their first <see cref="LoadData{T}"/> does not: reflecting over a type costs far more than
+    /// reading its file. Needs no host and is safe from any thread; the game calls it on a worker at launch.
+    /// </summary>
+    public static void PrepareData(IEnumerable<Type> types) => JsonMetadata.Prepare(DataOptions, types);
+
+    /// <summary>
     /// Loads a <see cref="Texture2D"/> (PNG), <see cref="Sprite"/> (the whole PNG), <see cref="AudioClip"/>
     /// (16-bit PCM WAV) or <see cref="TextAsset"/>, or any type a registered loader makes.
     /// </summary>

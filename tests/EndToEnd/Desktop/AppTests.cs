@@ -123,6 +123,19 @@ public sealed class AppTests(DisplayFixture display)
         Assert.True(picture.DistinctColours() > 1, "the last frame is a single colour");
     }
 
+    [WindowFact(Needs = "Xvfb")]
+    public void Runs_one_after_another_on_a_display_that_resets_whenever_it_is_idle_all_end_cleanly()
+    {
+        // The launch's display check is the server's first client; were it to leave before the window
+        // connects, the server would reset under the window and raylib crash (status 139).
+        using var resetting = VirtualDisplay.StartPrivate(resetsWhenIdle: true);
+        for (int i = 1; i <= 3; i++)
+        {
+            var run = ChildProcess.Run(ChildProcess.GameDll, new[] { "--frames", "3", "--data-dir", Path.Combine(Scratch.Folder("resetting-"), "data") }, resetting.Name);
+            Assert.True(run.ExitCode == 0, $"run {i}: {run}");
+        }
+    }
+
     [WindowFact]
     public void With_a_fixed_step_a_script_replays_the_same_run_to_the_pixel()
     {

@@ -46,22 +46,25 @@ public sealed class VirtualDisplay : IDisposable
         return string.IsNullOrEmpty(own) ? StartPrivate() : new VirtualDisplay(own, null);
     }
 
-    /// <summary>A new Xvfb of this process's own, whatever DISPLAY says; stopped on Dispose or when the process exits.</summary>
-    public static VirtualDisplay StartPrivate()
+    /// <summary>
+    /// A new Xvfb of this process's own, whatever DISPLAY says; stopped on Dispose or when the process exits.
+    /// <paramref name="resetsWhenIdle"/>: without -noreset, as xvfb-run starts it (it resets whenever its last client leaves).
+    /// </summary>
+    public static VirtualDisplay StartPrivate(bool resetsWhenIdle = false)
     {
         var failures = new List<string>();
         for (int attempt = 1; attempt <= 3; attempt++)
         {
-            var (display, failure) = StartServer();
+            var (display, failure) = StartServer(resetsWhenIdle);
             if (display is not null) return display;
             failures.Add($"attempt {attempt}: {failure}");
         }
         throw new InvalidOperationException("Xvfb did not come up:\n" + string.Join("\n", failures));
     }
 
-    static (VirtualDisplay?, string) StartServer()
+    static (VirtualDisplay?, string) StartServer(bool resetsWhenIdle)
     {
-        var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
+        var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp" + (resetsWhenIdle ? "" : " -noreset"))
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

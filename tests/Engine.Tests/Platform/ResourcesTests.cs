@@ -68,6 +68,20 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public async Task Data_types_prepared_on_another_thread_beforehand_load_as_they_would_have()
+    {
+        // Asset references and lists of them have converters of their own: preparing must reach past them.
+        await Task.Run(() => Resources.PrepareData(new[] { typeof(Tuning), typeof(Sounds) }));
+        content.Write("Resources/Data/Tuning.json", """{ "speed": 3, "mood": 1, "stages": [ { "id": "x" } ] }""");
+        content.Write("Resources/Data/Sounds.json", """{ "clips": [] }""");
+
+        var tuning = Resources.LoadData<Tuning>("Data/Tuning")!;
+
+        Assert.Equal((3f, 2, Mood.angry, "x"), (tuning.speed, tuning.jumps, tuning.mood, tuning.stages.Single().id));
+        Assert.Equal(1, Resources.LoadData<Sounds>("Data/Sounds")!.ready);
+    }
+
+    [Fact]
     public void Enums_may_be_authored_as_numbers()
     {
         content.Write("Resources/Data/Tuning.json", """{ "mood": 1 }""");

@@ -1,0 +1,32 @@
+using Duskrunner.Audio;
+using Duskrunner.Gameplay;
+using Duskrunner.Progression;
+using Duskrunner.Publishing;
+using Duskrunner.PublishingSdk;
+using Duskrunner.Scenes;
+using Duskrunner.World;
+using Engine;
+
+namespace Duskrunner.Game;
+
+/// <summary>
+/// Work the first frames would do on the main thread that needs no host, begun on a worker at launch
+/// while the window opens: building the JSON readers of the data assets and world templates.
+/// </summary>
+public static class LaunchWarmup
+{
+    static readonly Type[] DataAssets =
+    {
+        typeof(ScriptableOrbitData), typeof(SkinsData), typeof(ScriptableSounds), typeof(CurrencyData),
+        typeof(ScriptableStatistics), typeof(PlayerConfigData), typeof(GameLightData), typeof(JumpData),
+        typeof(DailyBonusConfigData), typeof(SpecialOfferData), typeof(WorldDataManager), typeof(HeroTuning),
+        typeof(QualityData), typeof(VersionData), typeof(DailyBonusState), typeof(OrbitSerializedData),
+    };
+
+    /// <summary>Nothing waits for it: a read that comes first builds what it needs itself, as without it.</summary>
+    public static void Begin() => _ = Task.Run(() =>
+    {
+        Resources.PrepareData(DataAssets);
+        WorldTemplate.PrepareReading();
+    });
+}
