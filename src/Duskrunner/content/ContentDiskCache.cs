@@ -12,7 +12,7 @@ namespace Duskrunner.Content;
 /// </summary>
 public sealed class ContentDiskCache(string folder)
 {
-    const string Magic = "DRCACHE1";
+    const string Magic = "DRCACHE2";
     const int KeyLength = 64, HashLength = 32;
     static readonly string[] SourceFolders = { "art", "sounds" };
 
@@ -148,7 +148,8 @@ public sealed class ContentDiskCache(string folder)
             for (int f = 0; f < frames; f++)
             {
                 grids[f] = new PixelGrid(width, height);
-                if (r.Read(grids[f].Rgba, 0, grids[f].Rgba.Length) != grids[f].Rgba.Length) throw new EndOfStreamException();
+                // One read of a stream may stop short of what is asked: read until it is all there.
+                r.BaseStream.ReadExactly(grids[f].Rgba);
             }
             art.Add(new SpriteEntry(name, grids, pivot, ppu, border));
         }
@@ -163,8 +164,8 @@ public sealed class ContentDiskCache(string folder)
             w.Write(c.name);
             w.Write(c.channels);
             w.Write(c.frequency);
-            w.Write(c.samples.Length);
-            w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.samples.AsSpan()));
+            w.Write(c.pcm.Length);
+            w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.pcm.AsSpan()));
         }
     }
 
@@ -177,11 +178,11 @@ public sealed class ContentDiskCache(string folder)
         {
             var name = r.ReadString();
             int channels = r.ReadInt32(), frequency = r.ReadInt32(), length = r.ReadInt32();
-            if (channels <= 0 || frequency <= 0 || length < 0 || length * 4L > limit) throw new InvalidOperationException("bad clip");
-            var samples = new float[length];
-            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
-            if (r.Read(bytes) != bytes.Length) throw new EndOfStreamException();
-            clips.Add(new AudioClip(name, samples, channels, frequency));
+            if (channels <= 0 || frequency <= 0 || length < 0 || length * 2L > limit) throw new InvalidOperationException("bad clip");
+            var pcm = new short[length];
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+            r.BaseStream.ReadExactly(bytes);
+            clips.Add(new AudioClip(name, pcm, channels, frequency));
         }
         return clips;
     }

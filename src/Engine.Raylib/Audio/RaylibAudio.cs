@@ -7,7 +7,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Plays engine voices on the sound device. Each voice is a raylib audio stream fed from the clip's
-/// PCM floats, so loops are seamless and playback can start part-way through a clip. A voice that
+/// 16-bit PCM, so loops are seamless and playback can start part-way through a clip. A voice that
 /// stops or plays out hands its stream back to a pool by format, so there are only ever as many
 /// streams as voices sounding at once.
 /// </summary>
@@ -29,14 +29,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     readonly Dictionary<int, Voice> voices = new();
     readonly Dictionary<(uint Rate, uint Channels), Stack<RlStream>> idleStreams = new();
     readonly List<int> playedOut = new();
-    readonly float* scratch;
+    readonly short* scratch;
     readonly int scratchLength;
 
     RaylibAudio()
     {
         RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         scratchLength = FramesPerBuffer * 2;
-        scratch = (float*)NativeMemory.Alloc((nuint)(scratchLength * sizeof(float)));
+        scratch = (short*)NativeMemory.Alloc((nuint)(scratchLength * sizeof(short)));
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         {
             v.stream = idleStreams.TryGetValue(format, out var idle) && idle.Count > 0
                 ? idle.Pop()
-                : RL.LoadAudioStream(format.Item1, 32, format.Item2);
+                : RL.LoadAudioStream(format.Item1, 16, format.Item2);
             v.hasStream = true;
         }
         return v;
@@ -145,7 +145,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
         var clip = v.clip!;
         int channels = (int)v.stream.Channels;
-        var samples = clip.samples;
+        var samples = clip.pcm;
         int clipFrames = clip.sampleCount;
         while (RL.IsAudioStreamProcessed(v.stream))
         {
@@ -163,7 +163,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
                     if (v.loop && clipFrames > 0) v.cursor = 0;
                     else
                     {
-                        for (int c = 0; c < channels; c++) scratch[f * channels + c] = 0f;
+                        for (int c = 0; c < channels; c++) scratch[f * channels + c] = 0;
                         v.drained = true;
                         continue;
                     }

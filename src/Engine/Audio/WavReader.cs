@@ -45,9 +45,9 @@ public static class WavReader
         if (!haveData) throw new FormatException("no data chunk");
 
         int frames = data.Length / (2 * channels);
-        var samples = new float[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f;
-        return new AudioClip(name, samples, channels, frequency);
+        var pcm = new short[frames * channels];
+        for (int i = 0; i < pcm.Length; i++)
+            pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2));
+        return new AudioClip(name, pcm, channels, frequency);
     }
 }

@@ -20,17 +20,15 @@ public sealed class Texture2D : Texture
 {
     byte[] pixels;
 
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "") : this(width, height, new byte[width * height * 4], name) { }
+
+    /// <summary>Over <paramref name="rgba"/> itself, not a copy.</summary>
+    public Texture2D(int width, int height, byte[] rgba, string name = "")
     {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match");
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = new byte[width * height * 4];
-    }
-
-    public Texture2D(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
-    {
-        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match");
         pixels = rgba;
     }
 

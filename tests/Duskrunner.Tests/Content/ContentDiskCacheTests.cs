@@ -44,7 +44,7 @@ public sealed class ContentDiskCacheTests : IDisposable
         }
         Assert.Equal(expected.Sounds.Clips.Select(c => (c.name, c.channels, c.frequency)), actual.Sounds.Clips.Select(c => (c.name, c.channels, c.frequency)));
         for (int i = 0; i < expected.Sounds.Clips.Count; i++)
-            Assert.True(expected.Sounds.Clips[i].samples.AsSpan().SequenceEqual(actual.Sounds.Clips[i].samples), expected.Sounds.Clips[i].name);
+            Assert.True(expected.Sounds.Clips[i].pcm.AsSpan().SequenceEqual(actual.Sounds.Clips[i].pcm), expected.Sounds.Clips[i].name);
     }
 
     [Fact]

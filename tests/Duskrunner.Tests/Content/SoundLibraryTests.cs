@@ -23,7 +23,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         Assert.NotEmpty(entry.clips);
         foreach (var clip in entry.clips)
         {
-            float peak = clip.samples.Max(MathF.Abs);
+            float peak = clip.GetSamples().Max(MathF.Abs);
             Assert.InRange(peak, 0.05f, 1f);
             if (MusicLoops.Contains(id)) Assert.InRange(clip.length, 30f, 60f);
             else if (id == SoundId.end_world_music) Assert.InRange(clip.length, 4f, 30f);
@@ -59,7 +59,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         var again = SoundLibrary.LoadFrom(ContentFixture.Root);
 
         Assert.Equal(sounds.Clips.Select(c => c.name), again.Clips.Select(c => c.name));
-        for (int i = 0; i < sounds.Clips.Count; i++) Assert.Equal(sounds.Clips[i].samples, again.Clips[i].samples);
+        for (int i = 0; i < sounds.Clips.Count; i++) Assert.Equal(sounds.Clips[i].pcm, again.Clips[i].pcm);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
     [InlineData(SoundId.music_cave)]
     public void A_music_loop_is_not_one_phrase_played_over_and_over(SoundId id)
     {
-        var s = sounds.Get(id.ToString())!.samples;
+        var s = sounds.Get(id.ToString())!.GetSamples();
         // Its second half is not the first again: the loop has sections (A/B) and variations.
         int half = s.Length / 2;
         double difference = 0, energy = 0;
@@ -85,7 +85,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
     {
         foreach (var id in MusicLoops)
         {
-            var s = sounds.Get(id.ToString())!.samples;
+            var s = sounds.Get(id.ToString())!.GetSamples();
             Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.2f);
         }
     }
@@ -103,7 +103,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
             Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
             Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
-            Assert.Equal(jump.samples.Length * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(jump.pcm.Length * 2, BitConverter.ToInt32(bytes, 40));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
