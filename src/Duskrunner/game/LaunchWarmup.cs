@@ -10,8 +10,8 @@ using Engine;
 namespace Duskrunner.Game;
 
 /// <summary>
-/// Work the first frames would do on the main thread that needs no host, begun on a worker at launch
-/// while the window opens: building the JSON readers of the data assets and world templates.
+/// Work the first frames would do on the main thread that needs no host, begun on workers at launch
+/// while the window opens: building the JSON readers of the data assets, reading the world templates.
 /// </summary>
 public static class LaunchWarmup
 {
@@ -24,9 +24,9 @@ public static class LaunchWarmup
     };
 
     /// <summary>Nothing waits for it: a read that comes first builds what it needs itself, as without it.</summary>
-    public static void Begin() => _ = Task.Run(() =>
+    public static void Begin(string contentRoot)
     {
-        Resources.PrepareData(DataAssets);
-        WorldTemplate.PrepareReading();
-    });
+        _ = Task.Run(() => Resources.PrepareData(DataAssets));
+        WorldTemplatePreload.Begin(contentRoot);
+    }
 }

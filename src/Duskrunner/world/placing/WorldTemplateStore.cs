@@ -22,11 +22,12 @@ public static class WorldTemplateStore
     {
         var folder = Path.Combine(Runtime.Current.Platform.ContentRoot, Folder);
         if (!Directory.Exists(folder)) return;
+        var readAhead = WorldTemplatePreload.Take(folder);
         foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(path);
             if (loaded.ContainsKey(name)) continue;
-            try { loaded[name] = WorldTemplate.FromJson(File.ReadAllText(path)); }
+            try { loaded[name] = readAhead is not null && readAhead.Remove(path, out var read) ? read() : WorldTemplate.FromJson(File.ReadAllText(path)); }
             catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException)
             {
                 throw new Content.ContentFormatException($"{Folder}/{name}.json", 0, e.Message);
@@ -50,6 +51,58 @@ public static class WorldTemplateStore
         {
             Debug.LogError("World template " + name + " could not be read: " + e.Message);
             return null;
+        }
+    }
+}
+
+/// <summary>
+/// The world templates of a content folder read on a worker at launch, for the first host that loads
+/// them all (the desktop's one): taken once, so any later host reads its own.
+/// </summary>
+[Engine.Hosting.ProcessWide]
+public static class WorldTemplatePreload
+{
+    static Task<Dictionary<string, Func<WorldTemplate>>>? pending;
+    static string? pendingFolder;
+    static readonly object gate = new();
+
+    /// <summary>Starts reading every template under <paramref name="contentRoot"/>/worlds.</summary>
+    public static void Begin(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, WorldTemplateStore.Folder);
+        lock (gate)
+        {
+            pendingFolder = folder;
+            pending = Task.Run(() => Directory.Exists(folder)
+                ? Directory.GetFiles(folder, "*.json").ToDictionary(path => path, Read)
+                : new Dictionary<string, Func<WorldTemplate>>());
+        }
+    }
+
+    /// <summary>The templates read ahead for <paramref name="folder"/>, by file path; null when none were.</summary>
+    internal static Dictionary<string, Func<WorldTemplate>>? Take(string folder)
+    {
+        Task<Dictionary<string, Func<WorldTemplate>>>? started;
+        lock (gate)
+        {
+            if (pending is null || pendingFolder != folder) return null;
+            (started, pending) = (pending, null);
+        }
+        try { return started.GetAwaiter().GetResult(); }
+        catch (IOException) { return null; } // the folder changed under the worker: read it again here
+    }
+
+    static Func<WorldTemplate> Read(string path)
+    {
+        try
+        {
+            var template = WorldTemplate.FromJson(File.ReadAllText(path));
+            return () => template;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException)
+        {
+            // Read again by the loader, which reports it as it does without reading ahead.
+            return () => WorldTemplate.FromJson(File.ReadAllText(path));
         }
     }
 }

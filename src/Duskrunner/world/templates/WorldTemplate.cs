@@ -27,9 +27,6 @@ public sealed class WorldTemplate
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>Builds the reader's metadata now (any thread), so the first template read does not.</summary>
-    public static void PrepareReading() => Engine.JsonMetadata.Prepare(json, new[] { typeof(WorldTemplate) });
-
     public string ToJson() => JsonSerializer.Serialize(this, json) + "\n";
 
     /// <summary>Reads a template; throws <see cref="JsonException"/> when it is malformed or <see cref="InvalidDataException"/> when it is no world.</summary>
