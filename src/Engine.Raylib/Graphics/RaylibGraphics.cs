@@ -115,6 +115,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
     {
         lastFrame = frame;
         lastFrameInPicture = intoPicture;
+        textures.UploadAhead(frame);
         Draw(frame);
         if (intoPicture) ShowPicture();
         PresentedFrames++;

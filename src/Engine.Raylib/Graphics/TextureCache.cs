@@ -38,6 +38,20 @@ internal sealed unsafe class TextureCache : IDisposable
     public int AtlasPages => atlas.PageCount;
 
     /// <summary>
+    /// Puts the frame's plain sprites that are new or changed into their atlas pages before anything is
+    /// drawn: software GL finishes every draw still pending on a page before it lets a texture into it,
+    /// so an upload between draws stalls the frame (up to 40 ms on the first one here).
+    /// </summary>
+    public void UploadAhead(DrawList frame)
+    {
+        foreach (var pass in frame.Passes)
+            foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pass.commands))
+                if (c.material is null && c.texture is Texture2D t && TextureAtlas.Fits(t)
+                    && (t.NativeHandle is not GpuTexture gpu || !gpu.inAtlas || gpu.atlasVersion != t.version || gpu.atlasFilter != t.filterMode))
+                    View(t);
+    }
+
+    /// <summary>
     /// For drawing a sprite or quad: small textures come from an atlas page unless the shader needs
     /// the texture's own 0..1 coordinates (<paramref name="shared"/> false).
     /// </summary>
