@@ -15,7 +15,7 @@ namespace Engine.Raylib;
 /// y up: camera passes in world units, canvas passes in canvas units, post-process passes over the
 /// unit square.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDisposable
 {
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -50,8 +50,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
     ShaderProgram? boundProgram;
     bool boundHasTextures;
     bool mustRebind;
-    bool clipping;
-    Rect clipRect;
+    // The scissor set in GL (null: no test), and what the command being drawn must stay inside.
+    PixelRect? scissor;
+    PixelRect? limit;
 
     // What the open batch was last given, so a run of quads sets texture and colour only on a change.
     // Anything that may draw the batch (shader, target, clip, raylib's own drawing) forgets them.
@@ -154,14 +155,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
             }
         }
 
+        FindHidden(frame);
         for (int i = 0; i < passes.Count; i++)
         {
             if (intoWorld && passes[i] is CanvasPass) ShowWorld();
+            int start = shownStart.Count > 0 ? shownStart[i] : -1;
             switch (passes[i])
             {
-                case CameraPass camera: DrawCamera(camera); break;
-                case PostProcessPass post: DrawPostProcess(post); break;
-                case CanvasPass canvas: DrawCanvas(canvas); break;
+                case CameraPass camera: DrawCamera(camera, start); break;
+                case PostProcessPass post: DrawPostProcess(post, start); break;
+                case CanvasPass canvas: DrawCanvas(canvas, start); break;
             }
         }
         if (intoWorld) ShowWorld();
@@ -242,32 +245,44 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(d.X, d.Y);
     }
 
-    void DrawCamera(CameraPass pass)
+    /// <summary>The pass's view in its own units (left, bottom, width, height), for the target begun.</summary>
+    (float Left, float Bottom, float Width, float Height) ViewOf(RenderPass pass)
+    {
+        switch (pass)
+        {
+            case CameraPass camera:
+                float halfHeight = camera.orthographicSize > 0 ? camera.orthographicSize : 5f;
+                float aspect = camera.aspect > 0 ? camera.aspect : targetWidth / (float)targetHeight;
+                float halfWidth = halfHeight * aspect;
+                return (camera.center.X - halfWidth, camera.center.Y - halfHeight, 2 * halfWidth, 2 * halfHeight);
+            case CanvasPass canvas:
+                return (0, 0, canvas.size.X > 0 ? canvas.size.X : targetWidth, canvas.size.Y > 0 ? canvas.size.Y : targetHeight);
+            default:
+                return (0, 0, 1, 1);
+        }
+    }
+
+    void DrawCamera(CameraPass pass, int start)
     {
         BeginTarget(pass.target);
-        if (pass.clear) ClearTarget(ToRl(pass.background));
-        float halfHeight = pass.orthographicSize > 0 ? pass.orthographicSize : 5f;
-        float aspect = pass.aspect > 0 ? pass.aspect : targetWidth / (float)targetHeight;
-        float halfWidth = halfHeight * aspect;
-        SetView(pass.center.X - halfWidth, pass.center.Y - halfHeight, 2 * halfWidth, 2 * halfHeight);
-        DrawCommands(pass.commands, cull: true);
+        if (pass.clear && (start < 0 || shown[start].How != Showing.Hidden)) ClearTarget(ToRl(pass.background));
+        SetView(ViewOf(pass));
+        DrawCommands(pass.commands, cull: true, start);
         EndTarget();
     }
 
-    void DrawCanvas(CanvasPass pass)
+    void DrawCanvas(CanvasPass pass, int start)
     {
         BeginTarget(null);
-        float w = pass.size.X > 0 ? pass.size.X : targetWidth, h = pass.size.Y > 0 ? pass.size.Y : targetHeight;
-        SetView(0, 0, w, h);
-        DrawCommands(pass.commands, cull: false);
+        SetView(ViewOf(pass));
+        DrawCommands(pass.commands, cull: false, start);
         EndTarget();
     }
 
-    void DrawPostProcess(PostProcessPass pass)
+    void DrawPostProcess(PostProcessPass pass, int start)
     {
         BeginTarget(pass.target);
-        SetView(0, 0, 1, 1);
-        BindMaterial(pass.material);
+        SetView(ViewOf(pass));
         var command = new DrawCommand
         {
             kind = DrawKind.Quad,
@@ -275,8 +290,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
             transform = Matrix3x2.Identity,
             color = Engine.Color.white,
         };
-        DrawQuad(in command, cull: false);
-        DrawCommands(pass.commands, cull: false);
+        if (start < 0 || shown[start].How != Showing.Hidden)
+        {
+            BindMaterial(pass.material);
+            DrawShown(in command, cull: false, start < 0 ? default : shown[start]);
+        }
+        DrawCommands(pass.commands, cull: false, start);
         EndTarget();
     }
 
@@ -299,14 +318,25 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
 
     bool inWindow;
 
-    /// <summary>The letterbox as the viewport: the screen is drawn at the window's own resolution.</summary>
-    void BeginWindow()
+    /// <summary>Where the screen is in the framebuffer: the window's letterbox, or the picture.</summary>
+    void ScreenTarget()
     {
-        Rlgl.DrawRenderBatchActive();
+        if (intoPicture)
+        {
+            (targetX, targetY, targetWidth, targetHeight) = (0, 0, gameWidth, gameHeight);
+            return;
+        }
         targetX = (int)MathF.Round(letterbox.X);
         targetWidth = Math.Max(1, (int)MathF.Round(letterbox.Width));
         targetHeight = Math.Max(1, (int)MathF.Round(letterbox.Height));
         targetY = windowHeight - targetHeight - (int)MathF.Round(letterbox.Y); // GL counts from the bottom
+    }
+
+    /// <summary>The letterbox as the viewport: the screen is drawn at the window's own resolution.</summary>
+    void BeginWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        ScreenTarget();
         Rlgl.Viewport(targetX, targetY, targetWidth, targetHeight);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -331,7 +361,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
     void EndTarget()
     {
         BindMaterial(null);
-        SetClip(false, default);
+        UseScissor(null);
         ForgetBatch();
         if (!inWindow)
         {
@@ -343,26 +373,39 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
         inWindow = false;
     }
 
+    void SetView((float Left, float Bottom, float Width, float Height) v) => SetView(v.Left, v.Bottom, v.Width, v.Height);
+
     void SetView(float left, float bottom, float width, float height)
+    {
+        MapView(left, bottom, width, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(left, left + width, bottom, bottom + height, -1, 1));
+    }
+
+    void MapView(float left, float bottom, float width, float height)
     {
         passLeft = left;
         passBottom = bottom;
         pixelsPerUnitX = targetWidth / width;
         pixelsPerUnitY = targetHeight / height;
         view = new Rect(left, bottom, width, height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(left, left + width, bottom, bottom + height, -1, 1));
     }
 
-    void DrawCommands(List<DrawCommand> commands, bool cull)
+    void DrawCommands(List<DrawCommand> commands, bool cull, int start)
     {
         var span = CollectionsMarshal.AsSpan(commands);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
-            SetClip(c.hasClip, c.clip);
+            var seen = start < 0 ? default : shown[start + 1 + i];
+            if (seen.How == Showing.Hidden) continue;
             BindMaterial(c.material);
-            if (c.kind == DrawKind.Text) DrawText(in c);
-            else DrawQuad(in c, cull);
+            if (c.kind == DrawKind.Text)
+            {
+                limit = null;
+                UseScissor(c.hasClip ? ClipPixels(c.clip) : null);
+                DrawText(in c);
+            }
+            else DrawShown(in c, cull, seen);
             if (boundHasTextures)
             {
                 // Extra samplers only last for the batch they were bound in: whatever comes next binds afresh.
@@ -372,6 +415,52 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
             }
         }
     }
+
+    /// <summary>A quad within what is left to see of it; a large opaque one with blending off.</summary>
+    void DrawShown(in DrawCommand c, bool cull, Shown seen)
+    {
+        limit = seen.How is Showing.Cut or Showing.CutOpaque ? seen.Left : null;
+        var clip = c.hasClip ? ClipPixels(c.clip) : (PixelRect?)null;
+        UseScissor(Within(clip));
+        if (seen.How != Showing.CutOpaque)
+        {
+            DrawQuad(in c, cull);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        Rlgl.DisableColorBlend();
+        DrawQuad(in c, cull);
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>
+    PixelRect? Within(PixelRect? rect) =>
+        limit is not { } l ? rect : rect is { } r ? r.Intersect(l) : l;
+
+    void UseScissor(PixelRect? rect)
+    {
+        if (rect == scissor) return;
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        if (rect is not { } r)
+        {
+            Rlgl.DisableScissorTest();
+            scissor = null;
+            return;
+        }
+        if (scissor is null) Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X0, r.Y0, Math.Max(0, r.X1 - r.X0), Math.Max(0, r.Y1 - r.Y0));
+        scissor = r;
+    }
+
+    PixelRect ClipPixels(Rect clip) => new(
+        targetX + (int)MathF.Floor((clip.x - passLeft) * pixelsPerUnitX),
+        targetY + (int)MathF.Floor((clip.y - passBottom) * pixelsPerUnitY),
+        targetX + (int)MathF.Ceiling((clip.xMax - passLeft) * pixelsPerUnitX),
+        targetY + (int)MathF.Ceiling((clip.yMax - passBottom) * pixelsPerUnitY));
 
     void DrawQuad(in DrawCommand c, bool cull)
     {
@@ -456,9 +545,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
             AddQuad(in quad);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        ForgetBatch();
-        Rlgl.EnableScissorTest();
         foreach (var band in bands.Bands)
         {
             float ya = Y(band.Top), yb = Y(band.Bottom);
@@ -470,13 +556,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
                 float xa = X(left), xb = X(right);
                 int x0 = Edge(Math.Min(xa, xb)) - 1, x1 = Edge(Math.Max(xa, xb)) + 1;
                 if (x1 <= x0 || y1 <= y0) continue;
-                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-                AddQuad(in quad);
-                Rlgl.DrawRenderBatchActive();
-                ForgetBatch();
+                Scissored(in quad, x0, y0, x1, y1);
             }
         }
-        Rlgl.DisableScissorTest();
     }
 
     /// <summary>
@@ -487,16 +569,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
     {
         float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
         float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
-        int qx0 = (int)MathF.Floor(PixelX(ax)) - 1, qx1 = (int)MathF.Ceiling(PixelX(bx)) + 1;
-        int qy0 = (int)MathF.Floor(PixelY(ay)) - 1, qy1 = (int)MathF.Ceiling(PixelY(by)) + 1;
-        int hx0 = Math.Clamp(targetX + (int)MathF.Floor(lit.x * targetWidth) - 2, qx0, qx1);
-        int hx1 = Math.Clamp(targetX + (int)MathF.Ceiling(lit.xMax * targetWidth) + 2, hx0, qx1);
-        int hy0 = Math.Clamp(targetY + (int)MathF.Floor(lit.y * targetHeight) - 2, qy0, qy1);
-        int hy1 = Math.Clamp(targetY + (int)MathF.Ceiling(lit.yMax * targetHeight) + 2, hy0, qy1);
+        var ((qx0, qy0, qx1, qy1), (hx0, hy0, hx1, hy1)) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit);
 
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
-        Rlgl.EnableScissorTest();
         Scissored(in quad, hx0, hy0, hx1, hy1);
 
         var plain = shaders.Plain;
@@ -507,17 +583,33 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
         Scissored(in quad, qx0, hy0, hx0, hy1);
         Scissored(in quad, hx1, hy0, qx1, hy1);
         RL.EndShaderMode();
-        Rlgl.DisableScissorTest();
         // The material's program is bound again by the next command that asks for it.
         boundProgram = null;
         boundMaterial = null;
         mustRebind = true;
     }
 
+    /// <summary>
+    /// The quad's pixels (framebuffer pixels, a quad's outer box <c>Q</c>) and the box of the lit area
+    /// in it, grown by two pixels: the program runs in the box, the plain fill around it.
+    /// </summary>
+    ((int X0, int Y0, int X1, int Y1) Q, PixelRect Hole) AroundLit(float ax, float ay, float bx, float by, Rect lit)
+    {
+        int qx0 = (int)MathF.Floor(ax) - 1, qx1 = (int)MathF.Ceiling(bx) + 1;
+        int qy0 = (int)MathF.Floor(ay) - 1, qy1 = (int)MathF.Ceiling(by) + 1;
+        int hx0 = Math.Clamp(targetX + (int)MathF.Floor(lit.x * targetWidth) - 2, qx0, qx1);
+        int hx1 = Math.Clamp(targetX + (int)MathF.Ceiling(lit.xMax * targetWidth) + 2, hx0, qx1);
+        int hy0 = Math.Clamp(targetY + (int)MathF.Floor(lit.y * targetHeight) - 2, qy0, qy1);
+        int hy1 = Math.Clamp(targetY + (int)MathF.Ceiling(lit.yMax * targetHeight) + 2, hy0, qy1);
+        return ((qx0, qy0, qx1, qy1), new PixelRect(hx0, hy0, hx1, hy1));
+    }
+
+    /// <summary>The quad under a scissor (cut to the command's limit), drawn at once.</summary>
     void Scissored(in Quad quad, int x0, int y0, int x1, int y1)
     {
-        if (x1 <= x0 || y1 <= y0) return;
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        var r = Within(new PixelRect(x0, y0, x1, y1))!.Value;
+        if (r.IsEmpty) return;
+        UseScissor(r);
         AddQuad(in quad);
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
@@ -583,22 +675,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, ITextMeasure, IDis
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
     static RlColor ToRl(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-
-    void SetClip(bool enabled, Rect clip)
-    {
-        if (enabled == clipping && (!enabled || clip == clipRect)) return;
-        Rlgl.DrawRenderBatchActive();
-        ForgetBatch();
-        clipping = enabled;
-        clipRect = clip;
-        if (!enabled) { Rlgl.DisableScissorTest(); return; }
-        int x0 = (int)MathF.Floor((clip.x - passLeft) * pixelsPerUnitX);
-        int y0 = (int)MathF.Floor((clip.y - passBottom) * pixelsPerUnitY);
-        int x1 = (int)MathF.Ceiling((clip.xMax - passLeft) * pixelsPerUnitX);
-        int y1 = (int)MathF.Ceiling((clip.yMax - passBottom) * pixelsPerUnitY);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(targetX + x0, targetY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 
     void BindMaterial(Material? material)
     {

@@ -22,6 +22,8 @@ internal sealed class GpuTexture
     public FilterMode atlasFilter;
     public FilterMode filter;
     public TextureWrapMode wrap;
+    public Dictionary<Rect, bool>? opaque; // by source rect, for the content version below
+    public int opaqueVersion;
 }
 
 /// <summary>
@@ -89,6 +91,32 @@ internal sealed unsafe class TextureCache : IDisposable
             }
             default: throw new NotSupportedException(texture.GetType().Name);
         }
+    }
+
+    /// <summary>
+    /// Whether every texel of <paramref name="source"/> (texels from the top-left), and the ring of texels
+    /// around it that filtering or rounding may reach, is fully opaque. Remembered per source rect.
+    /// </summary>
+    public bool IsOpaque(Texture2D texture, Rect source)
+    {
+        var gpu = Handle(texture);
+        if (gpu.opaque is null || gpu.opaqueVersion != texture.version)
+        {
+            (gpu.opaque ??= new()).Clear();
+            gpu.opaqueVersion = texture.version;
+        }
+        if (gpu.opaque.TryGetValue(source, out var known)) return known;
+        int w = texture.width, h = texture.height;
+        int x0 = Math.Max(0, (int)MathF.Floor(source.x) - 1), x1 = Math.Min(w, (int)MathF.Ceiling(source.xMax) + 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(source.y) - 1), y1 = Math.Min(h, (int)MathF.Ceiling(source.yMax) + 1);
+        if (texture.wrapMode == TextureWrapMode.Repeat) (x0, y0, x1, y1) = (0, 0, w, h); // filtering wraps round
+        bool opaque = x1 > x0 && y1 > y0;
+        var pixels = texture.Pixels;
+        for (int y = y0; y < y1 && opaque; y++)
+            for (int x = x0; x < x1; x++)
+                if (pixels[(y * w + x) * 4 + 3] != 255) { opaque = false; break; }
+        gpu.opaque[source] = opaque;
+        return opaque;
     }
 
     /// <summary>A texture of its own, as a material's sampler needs.</summary>

@@ -116,7 +116,7 @@ sealed class FixtureGraphics(RaylibGraphics inner, IFixtureScene scene) : IGraph
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (frame.FrameCount % 300 == 0 && Environment.GetEnvironmentVariable("FIXTURE_PROFILE") == "1")
             Console.WriteLine($"fill {fill.Elapsed.TotalMilliseconds / 300:0.00} ms, present {draw.Elapsed.TotalMilliseconds / 300:0.00} ms " +
-                              $"({draw.Elapsed.TotalMilliseconds * 1000 / 300 / Math.Max(1, frame.CommandCount):0.000} µs per command), present allocated {allocated / 300} bytes per frame");
+                              $"({draw.Elapsed.TotalMilliseconds * 1000 / 300 / Math.Max(1, frame.CommandCount):0.000} µs per command), present allocated {allocated / 300} bytes per frame, {inner.HiddenDraws} draws hidden, {inner.CutDraws} cut");
         if (frame.FrameCount % 300 == 0) { fill.Reset(); draw.Reset(); allocated = 0; }
     }
 }

@@ -6,8 +6,8 @@ namespace BackendFixture;
 
 /// <summary>
 /// A menu over a world, made of the engine's own components: a camera, a screen of tile sprites and
-/// moving creatures, the darkness plane with its hole, and a canvas with a title, a button and a
-/// counter. The draw list comes from the engine, as the game's does.
+/// moving creatures, the darkness plane with its hole, and a canvas with a title, a button, a
+/// counter and an opaque strip along the bottom. The draw list comes from the engine, as the game's does.
 /// </summary>
 static class WorldScene
 {
@@ -71,6 +71,8 @@ static class WorldScene
         var button = Panel(canvasObject, 490, 260, 300, 90, new Color(0.2f, 0.15f, 0.3f, 0.9f));
         Label(button, "Tap to play", 40, TextAnchor.MiddleCenter, 0, 0, 300, 90);
         Label(canvasObject, "Coins 67   Lives 5", 28, TextAnchor.UpperRight, 640, 650, 600, 50).gameObject.AddComponent<Counter>();
+        // An opaque strip along the bottom, as a banner: what it hides of the world is not filled.
+        Panel(canvasObject, 0, 0, 1280, 70, new Color(0.08f, 0.06f, 0.1f, 1));
     }
 
     static Texture2D Foreground()

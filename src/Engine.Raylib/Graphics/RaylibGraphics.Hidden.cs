@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+// What of each draw on the screen is hidden by opaque draws after it, found back to front before a
+// frame is drawn, so software GL does not fill pixels that are painted over anyway.
+public sealed partial class RaylibGraphics
+{
+    enum Showing : byte { Whole, Hidden, Cut, CutOpaque }
+
+    readonly record struct Shown(Showing How, PixelRect Left);
+
+    // A cut is worth a scissor (a batch drawn early) only when it spares this many pixels.
+    const long SmallestCut = 8192;
+
+    readonly Cover cover = new();
+    // Per pass on the screen, from its start: [0] its clear (or a post-process pass's source quad), [1 + i] command i.
+    readonly List<Shown> shown = new();
+    readonly List<int> shownStart = new();
+
+    /// <summary>Draws left out whole, or cut down, in the last frame (for profiling).</summary>
+    public int HiddenDraws { get; private set; }
+    public int CutDraws { get; private set; }
+
+    void FindHidden(DrawList frame)
+    {
+        var passes = frame.Passes;
+        shown.Clear();
+        shownStart.Clear();
+        HiddenDraws = CutDraws = 0;
+        bool look = !FillWhole && !intoWorld;
+        int total = 0;
+        foreach (var pass in passes)
+        {
+            bool onScreen = look && pass switch
+            {
+                CameraPass camera => camera.target is null,
+                PostProcessPass post => post.target is null,
+                _ => true,
+            };
+            shownStart.Add(onScreen ? total : -1);
+            if (onScreen) total += pass.commands.Count + 1;
+        }
+        if (total == 0) return;
+
+        CollectionsMarshal.SetCount(shown, total);
+        var slots = CollectionsMarshal.AsSpan(shown);
+        cover.Clear();
+        ScreenTarget();
+        var whole = new PixelRect(targetX, targetY, targetX + targetWidth, targetY + targetHeight);
+        for (int p = passes.Count - 1; p >= 0; p--)
+        {
+            int start = shownStart[p];
+            if (start < 0) continue;
+            var pass = passes[p];
+            var (left, bottom, width, height) = ViewOf(pass);
+            MapView(left, bottom, width, height);
+            var commands = CollectionsMarshal.AsSpan(pass.commands);
+            for (int i = commands.Length - 1; i >= 0; i--)
+            {
+                ref readonly var c = ref commands[i];
+                var bounds = BoundsOf(in c, whole);
+                var rest = cover.Left(bounds);
+                bool opaque = !rest.IsEmpty && CoverWith(in c, whole);
+                slots[start + 1 + i] = Judge(bounds, rest, opaque, whole);
+            }
+            if (pass is PostProcessPass) slots[start] = Judge(whole, cover.Left(whole), false, whole);
+            else if (pass is CameraPass { clear: true })
+            {
+                slots[start] = cover.Left(whole).IsEmpty ? new Shown(Showing.Hidden, default) : new Shown(Showing.Whole, whole);
+                cover.Add(whole);
+            }
+        }
+    }
+
+    Shown Judge(PixelRect bounds, PixelRect rest, bool opaque, PixelRect whole)
+    {
+        if (rest.IsEmpty)
+        {
+            HiddenDraws++;
+            return new Shown(Showing.Hidden, rest);
+        }
+        // Opaque and large: drawn without blending, which spares software GL reading the target.
+        if (opaque && rest.Area * 8 >= whole.Area) return new Shown(Showing.CutOpaque, rest);
+        if (bounds.Area - rest.Area < SmallestCut) return new Shown(Showing.Whole, bounds);
+        CutDraws++;
+        return new Shown(Showing.Cut, rest);
+    }
+
+    /// <summary>The pixels a command may touch, with a pixel to spare on each side.</summary>
+    PixelRect BoundsOf(in DrawCommand c, PixelRect whole)
+    {
+        var b = whole;
+        if (c.kind != DrawKind.Text)
+        {
+            // Text may run past its box: it may touch the whole target.
+            var m = c.transform;
+            float x0 = m.M31, x1 = m.M31 + m.M11, x2 = m.M31 + m.M21, x3 = x1 + m.M21;
+            float y0 = m.M32, y1 = m.M32 + m.M12, y2 = m.M32 + m.M22, y3 = y1 + m.M22;
+            float minX = PixelX(MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3))), maxX = PixelX(MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3)));
+            float minY = PixelY(MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3))), maxY = PixelY(MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3)));
+            if (!(float.IsFinite(minX) && float.IsFinite(maxX) && float.IsFinite(minY) && float.IsFinite(maxY))) return whole;
+            b = b.Intersect(new PixelRect(Floor(minX) - 1, Floor(minY) - 1, Ceiling(maxX) + 1, Ceiling(maxY) + 1));
+        }
+        if (c.hasClip) b = b.Intersect(ClipPixels(c.clip));
+        return b.IsEmpty ? default : b;
+    }
+
+    static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1e6f, 1e6f);
+    static int Ceiling(float v) => (int)Math.Clamp(MathF.Ceiling(v), -1e6f, 1e6f);
+
+    /// <summary>
+    /// Adds what the command fills with opaque pixels whatever was under them: an axis-aligned quad of
+    /// opaque texels (or a solid colour) through the sprite shader, or the plain part of a program that
+    /// says where it is plain. Answers whether all of the command is opaque.
+    /// </summary>
+    bool CoverWith(in DrawCommand c, PixelRect whole)
+    {
+        var m = c.transform;
+        if (c.kind == DrawKind.Text || m.M12 != 0 || m.M21 != 0) return false;
+        float ax = PixelX(MathF.Min(m.M31, m.M31 + m.M11)), bx = PixelX(MathF.Max(m.M31, m.M31 + m.M11));
+        float ay = PixelY(MathF.Min(m.M32, m.M32 + m.M22)), by = PixelY(MathF.Max(m.M32, m.M32 + m.M22));
+        if (!(float.IsFinite(ax) && float.IsFinite(bx) && float.IsFinite(ay) && float.IsFinite(by))) return false;
+        // Pixels whose centres lie inside the quad, less one on each side for the rasteriser's rounding.
+        var inside = whole.Intersect(new PixelRect(Edge(ax) + 1, Edge(ay) + 1, Edge(bx) - 1, Edge(by) - 1));
+        if (c.hasClip) inside = inside.Intersect(ClipPixels(c.clip));
+        if (inside.IsEmpty) return false;
+
+        var program = c.material is null ? null : shaders.Find(c.material.shader);
+        if (program is null || program.IsDefault)
+        {
+            var tint = c.color;
+            if (c.material is { } mat && mat.Colors.TryGetValue("_Color", out var t)) tint *= t;
+            if (ToByte(tint.a) != 255) return false;
+            var texture = c.texture ?? c.material?.GetTexture("_MainTex");
+            if (texture is not null)
+            {
+                if (texture is not Texture2D t2) return false;
+                var src = c.source;
+                if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, t2.width, t2.height);
+                if (!textures.IsOpaque(t2, src)) return false;
+            }
+            cover.Add(inside);
+            return true;
+        }
+
+        if (FillWhole || c.hasClip || ToByte(c.color.a) != 255 || program.PlainOutside is not { } plainOutside) return false;
+        var material = c.material!;
+        if (!material.Colors.TryGetValue("_Color", out var fill) || fill.a != 1f) return false;
+        if (plainOutside(material, new Vector2(targetWidth, targetHeight)) is not { } lit) return false;
+        var (_, hole) = AroundLit(ax, ay, bx, by, lit);
+        cover.Add(inside with { Y0 = Math.Max(inside.Y0, hole.Y1) });
+        cover.Add(inside with { Y1 = Math.Min(inside.Y1, hole.Y0) });
+        var middle = inside with { Y0 = Math.Max(inside.Y0, hole.Y0), Y1 = Math.Min(inside.Y1, hole.Y1) };
+        cover.Add(middle with { X1 = Math.Min(middle.X1, hole.X0) });
+        cover.Add(middle with { X0 = Math.Max(middle.X0, hole.X1) });
+        return false;
+    }
+}
