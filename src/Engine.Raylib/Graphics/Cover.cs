@@ -34,35 +34,42 @@ internal sealed class Cover
     }
 
     /// <summary>
-    /// What of <paramref name="bounds"/> is left to see: empty when one cover holds it all, else cut down
-    /// by every cover that lies across a whole side of it (a rectangle less a rectangle is one only then).
+    /// Adds to <paramref name="pieces"/> what of <paramref name="bounds"/> is left to see, as at most
+    /// <paramref name="most"/> rectangles that do not overlap (none when covers hold it all). A cover
+    /// cuts a piece only where that spares at least <paramref name="worth"/> pixels.
     /// </summary>
-    public PixelRect Left(PixelRect bounds)
+    public void Left(PixelRect bounds, List<PixelRect> pieces, int most = 4, long worth = 0)
     {
-        var b = bounds;
-        for (bool changed = true; changed && !b.IsEmpty;)
+        int first = pieces.Count;
+        if (bounds.IsEmpty) return;
+        pieces.Add(bounds);
+        foreach (var o in rects)
         {
-            changed = false;
-            foreach (var o in rects)
+            for (int i = first; i < pieces.Count; i++)
             {
-                if (o.Contains(b)) return default;
-                if (o.X1 <= b.X0 || o.X0 >= b.X1 || o.Y1 <= b.Y0 || o.Y0 >= b.Y1) continue;
-                var cut = b;
-                if (o.X0 <= b.X0 && o.X1 >= b.X1)
+                var r = pieces[i];
+                var overlap = r.Intersect(o);
+                if (overlap.IsEmpty) continue;
+                if (o.Contains(r))
                 {
-                    if (o.Y0 <= b.Y0) cut = cut with { Y0 = o.Y1 };
-                    else if (o.Y1 >= b.Y1) cut = cut with { Y1 = o.Y0 };
+                    pieces.RemoveAt(i--);
+                    continue;
                 }
-                else if (o.Y0 <= b.Y0 && o.Y1 >= b.Y1)
-                {
-                    if (o.X0 <= b.X0) cut = cut with { X0 = o.X1 };
-                    else if (o.X1 >= b.X1) cut = cut with { X1 = o.X0 };
-                }
-                if (cut == b) continue;
-                b = cut;
-                changed = true;
+                if (overlap.Area < worth) continue;
+                var top = r with { Y0 = o.Y1 };
+                var bottom = r with { Y1 = o.Y0 };
+                var left = overlap with { X0 = r.X0, X1 = o.X0 };
+                var right = overlap with { X0 = o.X1, X1 = r.X1 };
+                int added = (top.IsEmpty ? 0 : 1) + (bottom.IsEmpty ? 0 : 1) + (left.IsEmpty ? 0 : 1) + (right.IsEmpty ? 0 : 1);
+                if (pieces.Count - first - 1 + added > most) continue;
+                pieces.RemoveAt(i);
+                int at = i;
+                foreach (var piece in (ReadOnlySpan<PixelRect>)[top, bottom, left, right])
+                    if (!piece.IsEmpty) pieces.Insert(at++, piece);
+                // The new pieces lie outside this cover: go on after them.
+                i = at - 1;
             }
+            if (pieces.Count == first) return;
         }
-        return b.IsEmpty ? default : b;
     }
 }

@@ -9,10 +9,14 @@ public sealed partial class RaylibGraphics
 {
     enum Showing : byte { Whole, Hidden, Cut, CutOpaque }
 
-    readonly record struct Shown(Showing How, PixelRect Left);
+    /// <summary>How a command is drawn; when cut, under a scissor per piece <c>pieces[First..First+Count)</c>.</summary>
+    readonly record struct Shown(Showing How, int First, int Count);
 
     // A cut is worth a scissor (a batch drawn early) only when it spares this many pixels.
     const long SmallestCut = 8192;
+    const int MostPieces = 4;
+
+    readonly List<PixelRect> pieces = new();
 
     readonly Cover cover = new();
     // Per pass on the screen, from its start: [0] its clear (or a post-process pass's source quad), [1 + i] command i.
@@ -28,6 +32,7 @@ public sealed partial class RaylibGraphics
         var passes = frame.Passes;
         shown.Clear();
         shownStart.Clear();
+        pieces.Clear();
         HiddenDraws = CutDraws = 0;
         bool look = !FillWhole && !intoWorld;
         int total = 0;
@@ -61,31 +66,48 @@ public sealed partial class RaylibGraphics
             {
                 ref readonly var c = ref commands[i];
                 var bounds = BoundsOf(in c, whole);
-                var rest = cover.Left(bounds);
-                bool opaque = !rest.IsEmpty && CoverWith(in c, whole);
-                slots[start + 1 + i] = Judge(bounds, rest, opaque, whole);
+                int first = pieces.Count;
+                cover.Left(bounds, pieces, MostPieces, SmallestCut);
+                bool opaque = pieces.Count > first && CoverWith(in c, whole);
+                slots[start + 1 + i] = Judge(bounds, first, opaque, whole);
             }
-            if (pass is PostProcessPass) slots[start] = Judge(whole, cover.Left(whole), false, whole);
+            if (pass is PostProcessPass)
+            {
+                int first = pieces.Count;
+                cover.Left(whole, pieces, MostPieces, SmallestCut);
+                slots[start] = Judge(whole, first, false, whole);
+            }
             else if (pass is CameraPass { clear: true })
             {
-                slots[start] = cover.Left(whole).IsEmpty ? new Shown(Showing.Hidden, default) : new Shown(Showing.Whole, whole);
+                // A clear is cheap whole and dear scissored: it is left out only when nothing of it shows.
+                int first = pieces.Count;
+                cover.Left(whole, pieces);
+                slots[start] = new Shown(pieces.Count == first ? Showing.Hidden : Showing.Whole, first, 0);
+                CollectionsMarshal.SetCount(pieces, first);
                 cover.Add(whole);
             }
         }
     }
 
-    Shown Judge(PixelRect bounds, PixelRect rest, bool opaque, PixelRect whole)
+    Shown Judge(PixelRect bounds, int first, bool opaque, PixelRect whole)
     {
-        if (rest.IsEmpty)
+        int count = pieces.Count - first;
+        if (count == 0)
         {
             HiddenDraws++;
-            return new Shown(Showing.Hidden, rest);
+            return new Shown(Showing.Hidden, first, 0);
         }
+        long left = 0;
+        for (int i = first; i < pieces.Count; i++) left += pieces[i].Area;
         // Opaque and large: drawn without blending, which spares software GL reading the target.
-        if (opaque && rest.Area * 8 >= whole.Area) return new Shown(Showing.CutOpaque, rest);
-        if (bounds.Area - rest.Area < SmallestCut) return new Shown(Showing.Whole, bounds);
+        if (opaque && left * 8 >= whole.Area) return new Shown(Showing.CutOpaque, first, count);
+        if (bounds.Area - left < SmallestCut)
+        {
+            CollectionsMarshal.SetCount(pieces, first);
+            return new Shown(Showing.Whole, first, 0);
+        }
         CutDraws++;
-        return new Shown(Showing.Cut, rest);
+        return new Shown(Showing.Cut, first, count);
     }
 
     /// <summary>The pixels a command may touch, with a pixel to spare on each side.</summary>

@@ -109,7 +109,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
 
     public void Register(ShaderSource shader) => shaders.Register(shader);
 
-    /// <summary>Draw every quad whole: no bands, no plain fill around a program's lit area (to compare pictures).</summary>
+    /// <summary>Draw every quad whole: no bands, no plain fill around a program's lit area, nothing left out as hidden (to compare pictures).</summary>
     public bool FillWhole { get; set; }
 
     public void Present(DrawList frame)
@@ -291,10 +291,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             color = Engine.Color.white,
         };
         if (start < 0 || shown[start].How != Showing.Hidden)
-        {
-            BindMaterial(pass.material);
-            DrawShown(in command, cull: false, start < 0 ? default : shown[start]);
-        }
+            DrawShown(in command, pass.material, cull: false, start < 0 ? default : shown[start]);
         DrawCommands(pass.commands, cull: false, start);
         EndTarget();
     }
@@ -398,42 +395,57 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             ref readonly var c = ref span[i];
             var seen = start < 0 ? default : shown[start + 1 + i];
             if (seen.How == Showing.Hidden) continue;
-            BindMaterial(c.material);
             if (c.kind == DrawKind.Text)
             {
+                BindMaterial(c.material);
                 limit = null;
                 UseScissor(c.hasClip ? ClipPixels(c.clip) : null);
                 DrawText(in c);
+                AfterDraw();
             }
-            else DrawShown(in c, cull, seen);
-            if (boundHasTextures)
-            {
-                // Extra samplers only last for the batch they were bound in: whatever comes next binds afresh.
-                Rlgl.DrawRenderBatchActive();
-                ForgetBatch();
-                mustRebind = true;
-            }
+            else DrawShown(in c, c.material, cull, seen);
         }
     }
 
-    /// <summary>A quad within what is left to see of it; a large opaque one with blending off.</summary>
-    void DrawShown(in DrawCommand c, bool cull, Shown seen)
+    void AfterDraw()
     {
-        limit = seen.How is Showing.Cut or Showing.CutOpaque ? seen.Left : null;
+        if (!boundHasTextures) return;
+        // Extra samplers only last for the batch they were bound in: whatever comes next binds afresh.
+        Rlgl.DrawRenderBatchActive();
+        ForgetBatch();
+        mustRebind = true;
+    }
+
+    /// <summary>A quad, each piece of what is left to see of it under its scissor; a large opaque one with blending off.</summary>
+    void DrawShown(in DrawCommand c, Material? material, bool cull, Shown seen)
+    {
         var clip = c.hasClip ? ClipPixels(c.clip) : (PixelRect?)null;
-        UseScissor(Within(clip));
-        if (seen.How != Showing.CutOpaque)
+        bool opaque = seen.How == Showing.CutOpaque;
+        if (opaque)
         {
-            DrawQuad(in c, cull);
-            return;
+            Rlgl.DrawRenderBatchActive();
+            ForgetBatch();
+            Rlgl.DisableColorBlend();
         }
-        Rlgl.DrawRenderBatchActive();
-        ForgetBatch();
-        Rlgl.DisableColorBlend();
-        DrawQuad(in c, cull);
-        Rlgl.DrawRenderBatchActive();
-        ForgetBatch();
-        Rlgl.EnableColorBlend();
+        int count = seen.How is Showing.Cut or Showing.CutOpaque ? seen.Count : 0;
+        for (int k = 0; k < Math.Max(1, count); k++)
+        {
+            limit = count > 0 ? pieces[seen.First + k] : null;
+            var within = Within(clip);
+            if (within is { IsEmpty: true }) continue;
+            // Drawing a piece may leave another program bound (the plain fill around a lit area).
+            BindMaterial(material);
+            UseScissor(within);
+            DrawQuad(in c, cull);
+            AfterDraw();
+        }
+        limit = null;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ForgetBatch();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>

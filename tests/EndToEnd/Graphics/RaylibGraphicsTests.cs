@@ -55,13 +55,16 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     }
 
     [WindowTheory]
-    [InlineData("picture")]
-    [InlineData("world")]
-    public void Filling_only_bands_and_the_darkness_only_near_its_hole_draws_the_same_picture(string scene)
+    [InlineData("picture", "1280x720")]
+    [InlineData("world", "1280x720")]
+    [InlineData("world", "1000x700")]
+    public void Filling_only_bands_the_darkness_near_its_hole_and_what_opaque_draws_leave_showing_draws_the_same_picture(string scene, string window)
     {
-        var filledLess = Shoot(scene, 20, "--fixed-step");
-        var filledWhole = Shoot(scene, 20, "--fixed-step", "--fill-whole");
+        var filledLess = Shoot(scene, out var windowLess, 20, "--fixed-step", "--window", window);
+        var filledWhole = Shoot(scene, out var windowWhole, 20, "--fixed-step", "--fill-whole", "--window", window);
         Assert.Equal(0, Differing(filledLess, filledWhole));
+        // Step: the window too, letterboxed or not.
+        Assert.Equal(0, Differing(windowLess, windowWhole));
     }
 
     [WindowFact]
