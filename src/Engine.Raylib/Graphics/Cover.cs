@@ -16,7 +16,7 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 internal sealed class Cover
 {
     // Small covers hide little and cost a look-up per draw; a few large ones do the work.
-    const long SmallestArea = 2048;
+    public const long SmallestArea = 2048;
     const int MostRects = 24;
 
     readonly List<PixelRect> rects = new();

@@ -12,8 +12,8 @@ public sealed partial class RaylibGraphics
     /// <summary>How a command is drawn; when cut, under a scissor per piece <c>pieces[First..First+Count)</c>.</summary>
     readonly record struct Shown(Showing How, int First, int Count);
 
-    // A cut is worth a scissor (a batch drawn early) only when it spares this many pixels.
-    const long SmallestCut = 8192;
+    // A cut costs a draw call per piece on the main thread; it is worth it only where it spares this many pixels.
+    const long SmallestCut = 65536;
     const int MostPieces = 4;
 
     readonly List<PixelRect> pieces = new();
@@ -147,7 +147,8 @@ public sealed partial class RaylibGraphics
         // Pixels whose centres lie inside the quad, less one on each side for the rasteriser's rounding.
         var inside = whole.Intersect(new PixelRect(Edge(ax) + 1, Edge(ay) + 1, Edge(bx) - 1, Edge(by) - 1));
         if (c.hasClip) inside = inside.Intersect(ClipPixels(c.clip));
-        if (inside.IsEmpty) return false;
+        // Too small to hide much, or to be worth drawing unblended: not worth the look-ups.
+        if (inside.Area < Cover.SmallestArea) return false;
 
         var program = c.material is null ? null : shaders.Find(c.material.shader);
         if (program is null || program.IsDefault)
