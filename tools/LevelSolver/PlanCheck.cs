@@ -6,23 +6,28 @@ using Engine;
 namespace Duskrunner.LevelSolver;
 
 /// <summary>
-/// Plays one plan of taps with one hero in a scene of its own and, beside him, the same plan with each
-/// tap moved up to <see cref="MaxShift"/> frames early or late: a moved run counts as a success once it
-/// is back in the hero's own state (or at the goal alive), a failure when it dies. A tap moves with the
-/// taps that follow it in the air (the second of a double jump keeps its beat after the first, as a
-/// player's does); every other tap stays where the plan has it. So a tap's window is measured exactly.
+/// Plays plans of taps natively: each plan by a hero of its own and, beside him, the same plan with each
+/// tap moved up to a few frames early or late, each moved plan by a hero of its own too, all started
+/// together at the segment's start, so no hero is a restored copy (a copy carries other contacts than
+/// the hero whose state it took, and drifts from him). A moved run counts as a success once it is back
+/// in its plan's hero's state after its last moved tap (or at the goal alive), a failure when it dies.
+/// A tap moves with the taps that follow it in the air (the second of a double jump keeps its beat
+/// after the first, as a player's does); every other tap stays where the plan has it.
 /// </summary>
 public static class PlanCheck
 {
-    public const int MaxShift = 8;
+    /// <summary>How far a tap is moved at most: a window of 2 × this + 1 frames is as forgiving as the table says.</summary>
+    public const int MaxShift = 4;
 
     /// <summary>Taps closer than a jump's time in the air belong to one move: a double jump.</summary>
     const int AirFrames = 53;
+    /// <summary>Frames a moved run must stay in its hero's state to count as back in it.</summary>
+    const int SettleFrames = 4;
 
     public sealed record Result(bool Reached, List<(int early, int late)> Windows);
 
     /// <summary>Tap <paramref name="i"/> and the taps following it in the air, moved by <paramref name="d"/>; null when that reorders the plan.</summary>
-    static (HashSet<int> plan, int last)? Moved(List<int> taps, int i, int d)
+    static (HashSet<int> plan, int last)? Moved(IReadOnlyList<int> taps, int i, int d)
     {
         int end = i;
         while (end + 1 < taps.Count && taps[end + 1] - taps[end] < AirFrames) end++;
@@ -34,79 +39,84 @@ public static class PlanCheck
         return (plan, Math.Max(taps[end], taps[end] + d));
     }
 
-    sealed class Variant
+    sealed class Runner
     {
         public required Probe hero;
-        public required int tap, shift;
         public required HashSet<int> plan;
-        public required int last;
+        public Runner? of;
+        public int tap, shift, last, same;
         public bool done, ok;
     }
 
-    public static Result Run(string world, int segment, int difficulty, bool stickyStart, IReadOnlyList<int> taps, IReadOnlyList<int> releases)
+    /// <summary>Plays each plan with its moved copies up to <paramref name="maxShift"/> frames; one result per plan.</summary>
+    public static List<Result> Run(string world, int segment, int difficulty, bool stickyStart, IReadOnlyList<IReadOnlyList<int>> plans,
+        IReadOnlyList<int> releases, int maxShift = MaxShift)
     {
         using var scene = new SolverScene(world, difficulty);
         var start = scene.StartOf(segment);
         float goal = scene.GoalOf(segment);
         float parkY = scene.GroundRange(start.X - 4, goal + 4).highest + SegmentSearch.ParkHeight;
-        var plan = taps.ToHashSet();
         var releaseAt = releases.ToHashSet();
 
-        var spare = new Stack<Probe>();
-        for (int i = 0; i < 2 * MaxShift + 4; i++) spare.Push(new Probe(new Vector3(start.X, parkY, 0)));
-        var (hero, pacer) = scene.StartRun(start, parkY, stickyStart, spare);
+        var runners = new List<Runner>();
+        var bases = new List<Runner>();
+        foreach (var taps in plans)
+        {
+            var own = new Runner { hero = null!, plan = taps.ToHashSet() };
+            bases.Add(own);
+            runners.Add(own);
+            for (int i = 0; i < taps.Count; i++)
+                for (int d = -maxShift; d <= maxShift; d++)
+                    if (d != 0 && Moved(taps, i, d) is { } moved)
+                        runners.Add(new Runner { hero = null!, plan = moved.plan, of = own, tap = i, shift = d, last = moved.last });
+        }
+        var (heroes, pacer) = scene.StartRun(start, parkY, stickyStart, runners.Count);
+        for (int i = 0; i < runners.Count; i++) runners[i].hero = heroes[i];
 
-        var variants = new List<Variant>();
-        var results = new Dictionary<(int tap, int shift), bool>();
-        var order = taps.ToList();
-        bool alive = true;
-        for (int frame = 0; frame < 60 * 90 && alive; frame++)
+        var falls = new FallRule(scene, Probe.Follow);
+        for (int frame = 0; frame < 60 * 90; frame++)
         {
             if (releaseAt.Contains(frame)) scene.host.PressKey(KeyCode.Space);
             scene.host.Frame();
             float x = pacer.Position.X;
-            float fallY = scene.GroundRange(x - SegmentSearch.FallLookAround, x + SegmentSearch.FallLookAround).lowest - SegmentSearch.FallDepth;
-            bool Lost(Probe p) => p.player.state == Player.State.Dead || p.Position.Y < fallY || x - p.Position.X > SegmentSearch.BlockedLag;
-
-            alive = !Lost(hero);
-
-
+            falls.Update(x);
             bool atGoal = x >= goal;
-            foreach (var v in variants.Where(v => !v.done))
+            foreach (var b in bases.Where(b => !b.done))
             {
-                bool lost = Lost(v.hero), merged = frame > v.last && Same(v.hero, hero) && alive;
-                if (!lost && !merged && !atGoal) continue;
+                b.ok = !falls.Lost(b.hero, x);
+                b.done = !b.ok || atGoal;
+            }
+            foreach (var v in runners.Where(v => v.of is not null && !v.done))
+            {
+                bool lost = falls.Lost(v.hero, x);
+                v.same = frame > v.last && v.of!.ok && Same(v.hero, v.of.hero) ? v.same + 1 : 0;
+                if (!lost && v.same < SettleFrames && !atGoal) continue;
                 v.done = true;
                 v.ok = !lost;
-                results[(v.tap, v.shift)] = v.ok;
-                v.hero.Park();
-                spare.Push(v.hero);
             }
-            if (atGoal || !alive) break;
-
-            // Moved taps branch off the hero before he decides this frame's tap.
-            for (int i = 0; i < order.Count; i++)
-                for (int d = -MaxShift; d <= MaxShift; d++)
+            foreach (var r in runners.Where(r => r.done && !r.hero.parked)) r.hero.Park();
+            if (atGoal || runners.All(r => r.done)) break;
+            foreach (var r in runners)
+                if (!r.done && r.plan.Contains(frame) && r.hero.jump.enabled && r.hero.jump.CanJump())
                 {
-                    if (d == 0 || frame != Math.Min(order[i], order[i] + d) || Moved(order, i, d) is not { } moved) continue;
-                    var clone = spare.Count > 0 ? spare.Pop() : new Probe(start);
-                    clone.TakeOver(hero.Capture());
-                    variants.Add(new Variant { hero = clone, tap = i, shift = d, plan = moved.plan, last = moved.last });
+                    r.hero.jump.Jump();
+                    falls.Jumped(r.hero);
                 }
-            if (plan.Contains(frame) && hero.jump.enabled && hero.jump.CanJump()) hero.jump.Jump();
-            foreach (var v in variants)
-                if (!v.done && v.plan.Contains(frame) && v.hero.jump.enabled && v.hero.jump.CanJump()) v.hero.jump.Jump();
         }
 
-        var windows = new List<(int, int)>();
-        for (int i = 0; i < order.Count; i++)
+        return bases.Select(b =>
         {
-            int early = 0, late = 0;
-            while (early < MaxShift && results.TryGetValue((i, -(early + 1)), out var ok) && ok) early++;
-            while (late < MaxShift && results.TryGetValue((i, late + 1), out var ok) && ok) late++;
-            windows.Add((early, late));
-        }
-        return new Result(alive && pacer.Position.X >= goal, windows);
+            var results = runners.Where(v => v.of == b).ToDictionary(v => (v.tap, v.shift), v => v.ok);
+            var windows = new List<(int, int)>();
+            for (int i = 0; i < b.plan.Count; i++)
+            {
+                int early = 0, late = 0;
+                while (early < maxShift && results.TryGetValue((i, -(early + 1)), out var ok) && ok) early++;
+                while (late < maxShift && results.TryGetValue((i, late + 1), out var ok) && ok) late++;
+                windows.Add((early, late));
+            }
+            return new Result(b.ok && pacer.Position.X >= goal, windows);
+        }).ToList();
     }
 
     /// <summary>

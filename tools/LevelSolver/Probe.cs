@@ -23,6 +23,11 @@ public sealed class Probe
     /// <summary>Whether he jumped at the end of the last frame (the tap branch).</summary>
     public bool tapped;
     public bool parked;
+    /// <summary>The camera that would follow him.</summary>
+    public FallRule.View view;
+
+    /// <summary>The camera's tuning, as the game builds the hero's camera.</summary>
+    public static FallRule.FollowTuning Follow { get; private set; }
 
     public Probe(Vector3 at)
     {
@@ -31,7 +36,9 @@ public sealed class Probe
         jump = rig.jump;
         body = rig.body;
         box = rig.collider;
-        // No camera follows the heroes of a search (falls are judged by depth instead), no light shrinks,
+        var f = rig.follow;
+        Follow = new FallRule.FollowTuning(f.offset.Y, f.speedY, f.yTolerance, f.precision, f.maxSpeed, f.maxSpeedUp);
+        // No camera follows the heroes of a search (each carries the state of one instead: FallRule), no light shrinks,
         // and no skin is built: the feet stay where the skin would put them.
         EngineObject.DestroyImmediate(rig.camera.gameObject);
         EngineObject.DestroyImmediate(rig.light.gameObject);
@@ -44,12 +51,13 @@ public sealed class Probe
     }
 
     public Vector3 Position => player.transform.position;
+    public float TakeOffY => ((Vector3)TakeOff.GetValue(jump)!).Y;
 
     public State Capture() => new(
         player.transform.position, body.velocity, body.bodyType, box.isTrigger, player.state, jump.enabled,
         jump.jumpAmount, jump.stickyGround, (bool)Grounded.GetValue(jump)!, (bool)WillLand.GetValue(jump)!,
         (Vector2)PreviousVelocity.GetValue(jump)!, (int)Direction.GetValue(jump)!, (Vector3)TakeOff.GetValue(jump)!,
-        (bool)GravityOn.GetValue(player)!, (Vector2)SavedVelocity.GetValue(player)!);
+        (bool)GravityOn.GetValue(player)!, (Vector2)SavedVelocity.GetValue(player)!, view);
 
     public void Restore(in State s)
     {
@@ -68,6 +76,7 @@ public sealed class Probe
         TakeOff.SetValue(jump, s.takeOff);
         GravityOn.SetValue(player, s.gravityOn);
         SavedVelocity.SetValue(player, s.savedVelocity);
+        view = s.view;
     }
 
     /// <summary>Out of the world until the search needs him again.</summary>
@@ -89,7 +98,7 @@ public sealed class Probe
     public readonly record struct State(
         Vector3 position, Vector2 velocity, RigidbodyType2D bodyType, bool trigger, Player.State playerState, bool jumpEnabled,
         int jumpAmount, bool sticky, bool grounded, bool willLand, Vector2 previousVelocity, int direction, Vector3 takeOff,
-        bool gravityOn, Vector2 savedVelocity);
+        bool gravityOn, Vector2 savedVelocity, FallRule.View view);
 
     static FieldInfo Field<T>(string name) =>
         typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)

@@ -73,6 +73,8 @@ public sealed class SearchGraph
     {
         /// <summary>The run a player would make, read off the merged record: each tap in the middle of the frames from which one gets home.</summary>
         public List<int> Centred { get; init; } = new();
+        /// <summary>The run whose hardest tap has the most frames from which a tap gets home, each tap in the middle of them.</summary>
+        public List<int> Widest { get; init; } = new();
     }
 
     public Solution Solve(bool everyTorch)
@@ -130,6 +132,63 @@ public sealed class SearchGraph
             n = Resolve(nodes[n].tapChild);
             if (n < 0) break;
         }
-        return new Solution(true, 0, 0, 0, taps, reachable) { Centred = centred };
+        return new Solution(true, 0, 0, 0, taps, reachable) { Centred = centred, Widest = Widest(good, frameStart) };
+    }
+
+    /// <summary>
+    /// The run home that maximises its hardest tap's window, read off the record: a tap's window is the
+    /// run of frames, waiting on from where it could come, from which a tap leads home; the tap is put in
+    /// the middle of it. Best first by the hardest window, then by the fewest taps.
+    /// </summary>
+    List<int> Widest(bool[] good, List<(int frame, int from, int to)> frames)
+    {
+        int count = nodes.Count;
+        var run = new int[count];       // frames from here on, waiting, at which a tap leads home
+        var best = new int[count];      // the widest hardest window of a run home from here
+        var taps = new int[count];      // taps of that run
+        var tapAt = new int[count];     // the node it taps at next, -1 when it waits
+        int Wait(int n) => Resolve(nodes[n].waitChild);
+        int TapOf(int n) => Resolve(nodes[n].tapChild);
+        for (int f = frames.Count - 1; f >= 0; f--)
+        {
+            var (frame, from, to) = frames[f];
+            for (int i = from; i < to; i++)
+            {
+                if (nodes[i].alias >= 0) continue;
+                tapAt[i] = -1;
+                if (!good[i]) { best[i] = -1; continue; }
+                if (frame == goalFrame) { best[i] = NoTapNeeded; continue; }
+                int w = Wait(i), t = TapOf(i);
+                bool tapGood = t >= 0 && good[t];
+                // The search tries taps every second frame: a frame between two that allow a tap allows one too.
+                bool between = frame % 2 != 0;
+                run[i] = w >= 0 && good[w] && (tapGood || (between && run[w] > 0)) ? 1 + run[w] : tapGood ? 1 : 0;
+                (best[i], taps[i]) = w >= 0 && good[w] ? (best[w], taps[w]) : (-1, 0);
+                if (run[i] == 0) continue;
+                // Tap in the middle of the frames from here on that allow it.
+                int m = i;
+                for (int k = 0; k < run[i] / 2 && Wait(m) is var next && next >= 0; k++) m = next;
+                while (TapOf(m) is var mt && (mt < 0 || !good[mt]) && Wait(m) is var next2 && next2 >= 0 && run[next2] > 0) m = next2;
+                int after = TapOf(m);
+                if (after < 0 || !good[after]) continue;
+                int value = Math.Min(run[i], best[after]);
+                // On a tie the earliest start of the frames that allow the tap wins: its middle is the middle of them all.
+                if (value > best[i] || (value == best[i] && taps[after] + 1 <= taps[i]))
+                {
+                    (best[i], taps[i], tapAt[i]) = (value, taps[after] + 1, m);
+                }
+            }
+        }
+        var plan = new List<int>();
+        for (int n = Wait(0), guard = 0; n >= 0 && nodes[n].frame != goalFrame && guard < count; guard++)
+        {
+            if (tapAt[n] >= 0)
+            {
+                plan.Add(nodes[tapAt[n]].frame);
+                n = TapOf(tapAt[n]);
+            }
+            else n = Wait(n);
+        }
+        return plan;
     }
 }

@@ -16,15 +16,8 @@ namespace Duskrunner.LevelSolver;
 /// </summary>
 public sealed class SegmentSearch
 {
-    /// <summary>
-    /// A hero this far below the lowest ground around him has fallen. The game's camera, which follows
-    /// the floors in view, kills him a little deeper; a run that needs to climb out of a pit is not counted.
-    /// </summary>
-    public const float FallDepth = 2.5f, FallLookAround = 12f;
     /// <summary>Parked heroes ride this far above the highest ground, clear of every enemy.</summary>
     public const float ParkHeight = 14f;
-    /// <summary>A hero held back this much behind the others has run into the side of a block.</summary>
-    public const float BlockedLag = 0.4f;
     const float HeightBucket = 0.02f, SpeedBucket = 0.05f;
     // A hero with no jump left only flies to his landing: such heroes are merged on a coarser grid.
     const float FlightHeightBucket = 0.05f, FlightSpeedBucket = 0.1f;
@@ -41,7 +34,8 @@ public sealed class SegmentSearch
     readonly SearchGraph graph = new();
     readonly Dictionary<int, int> torchBits = new();
     Probe pacer = null!;
-    float parkY, fallY;
+    float parkY;
+    FallRule falls = null!;
     int maxJumps;
 
     public SegmentSearch(SolverScene scene) { this.scene = scene; }
@@ -63,7 +57,9 @@ public sealed class SegmentSearch
             if (torch && area.bounds.center.X >= start.X - 2 && area.bounds.center.X <= goal) torchBits[i] = torchBits.Count;
         }
 
-        (var first, pacer) = scene.StartRun(start, parkY, stickyStart);
+        (var runners, pacer) = scene.StartRun(start, parkY, stickyStart);
+        var first = runners[0];
+        falls = new FallRule(scene, Probe.Follow);
         maxJumps = DataHolder.jumpData?.maxJumpCount ?? 2;
         first.node = graph.Root();
         live.Add(first);
@@ -85,7 +81,7 @@ public sealed class SegmentSearch
             warming.Clear();
 
             float x = pacer.Position.X;
-            fallY = scene.GroundRange(x - FallLookAround, x + FallLookAround).lowest - FallDepth;
+            falls.Update(x, pruning: true);
             nearby.Clear();
             for (int i = 0; i < scene.pickups.Count; i++)
                 if (MathF.Abs(scene.pickups[i].area.bounds.center.X - x) < 2f) nearby.Add(i);
@@ -98,7 +94,7 @@ public sealed class SegmentSearch
             }
             if (frame % TapEvery == 0) Branch();
             PeakHeroes = Math.Max(PeakHeroes, live.Count);
-            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
+            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} lead {(live.Count > 0 ? live[0].Position.X - x : 0):0.0} y {(live.Count > 0 ? live[0].Position.Y : 0):0.0} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
         }
         graph.Finish(-1, 0);
         return graph;
@@ -122,8 +118,7 @@ public sealed class SegmentSearch
         next.Clear();
         foreach (var p in live)
         {
-            var at = p.Position;
-            if (p.player.state == Player.State.Dead || at.Y < fallY || x - at.X > BlockedLag)
+            if (falls.Lost(p, x))
             {
                 Park(p);
                 continue;
@@ -215,6 +210,7 @@ public sealed class SegmentSearch
             q.TakeOver(p.Capture());
             q.node = p.node;
             q.jump.Jump();
+            falls.Jumped(q);
             q.tapped = true;
             live.Add(q);
         }
@@ -234,6 +230,9 @@ public sealed class SegmentSearch
         k |= (p.box.isTrigger ? 1L : 0) << 43;
         k |= (p.jump.stickyGround ? 1L : 0) << 44;
         k |= (long)p.player.state << 45;
+        // The camera decides falls only: its height is merged coarsely.
+        k |= ((long)MathF.Round(p.view.y) & 0x3FF) << 48;
+        k |= (p.view.gliding ? 1L : 0) << 58;
         return k;
     }
 

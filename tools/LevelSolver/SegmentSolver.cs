@@ -14,9 +14,11 @@ public static class SegmentSolver
         if (segment >= scene.SegmentCount)
             return Empty(world, segment, difficulty, speed, $"no segment {segment}");
         var search = new SegmentSearch(scene);
+        void Mark(string what) { if (Trace) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms"); }
         // A run in the tutorial's first segment starts with taps held until its first stop lets them through.
         var graph = search.Run(segment, stickyStart: world == SolverScene.Tutorial && segment == 0);
         var releases = search.Releases.ToList();
+        Mark("search");
         var survive = graph.Solve(everyTorch: false);
         bool sticky = world == SolverScene.Tutorial && segment == 0;
         var allTorches = graph.Solve(everyTorch: true);
@@ -35,37 +37,43 @@ public static class SegmentSolver
         int worldIndex = scene.wdm.worlds.IndexOf(world);
         scene.Dispose();
 
-        // The run a player would make, each tap then moved to the middle of its window, and measured again.
+        // Candidate runs, each played natively: the run read off the record for its widest hardest window,
+        // the one a player would make (each tap in the middle of the frames from which one gets home), and
+        // the fewest-tap hero's own. The first that gets home is measured, beside its taps moved early and
+        // late; at the first difficulty the others that get home are measured too while it is tight.
         var plan = survive.TapFrames;
         int window = SearchGraph.NoTapNeeded, early = 0, late = 0;
-        bool solvable = survive.Solvable, replayedHere = solvable;
+        bool solvable = survive.Solvable;
+        int shift = difficulty == 0 ? PlanCheck.MaxShift : PlanCheck.MaxShift / 2;
         if (solvable && plan.Count > 0)
         {
-            // Each move (a tap and the taps that follow it in the air) put in the middle of its window,
-            // measured again and kept if it still gets home.
-            // Two plans: the one read off the merged record (a player's: each tap in the middle of the frames
-            // from which one gets home) and the fewest-tap hero's own; the one that plays true with the wider
-            // hardest window is kept.
-            PlanCheck.Result? check = null;
-            foreach (var candidate in new[] { survive.Centred, survive.TapFrames })
+            var candidates = new[] { survive.Widest, survive.Centred, survive.TapFrames }
+                .Where(c => c.Count > 0).DistinctBy(c => string.Join(',', c)).ToList();
+            var played = PlanCheck.Run(world, segment, difficulty, sticky, candidates, releases, maxShift: 0);
+            Mark("candidates");
+            PlanCheck.Result check = played[0];
+            plan = candidates[0];
+            for (int i = 0, measured = 0; i < candidates.Count; i++)
             {
-                if (candidate.Count == 0 && survive.TapFrames.Count > 0) continue;
-                var result = PlanCheck.Run(world, segment, difficulty, sticky, candidate, releases);
-                if (check is null || (result.Reached && (!check.Reached || Tightest(result.Windows) > Tightest(check.Windows))))
-                    (plan, check) = (candidate, result);
+                if (!played[i].Reached || (measured > 0 && (difficulty > 0 || Tightest(check.Windows) >= FairWindow))) continue;
+                var result = PlanCheck.Run(world, segment, difficulty, sticky, new[] { candidates[i] }, releases, shift)[0];
+                Mark("windows");
+                if (measured++ == 0 || (result.Reached && Tightest(result.Windows) > Tightest(check.Windows))) (plan, check) = (candidates[i], result);
             }
-            // At the first difficulty, where the window decides fairness, each move is then put in the middle
-            // of its window, and each follow-up tap in the middle of its own, kept when the run still gets home.
-            for (int pass = 0; pass < 2 && difficulty == 0 && check!.Reached; pass++)
+            // At the first difficulty, where the window decides fairness, a run's moves are then put in the
+            // middle of their windows, and each follow-up tap in the middle of its own, kept when that is no tighter.
+            for (int pass = 0; pass < 2 && difficulty == 0 && check.Reached && Tightest(check.Windows) < 2 * shift + 1; pass++)
             {
                 var moved = PlanCheck.Centred(plan, check.Windows, heads: pass == 0);
                 if (moved.SequenceEqual(plan)) continue;
-                var again = PlanCheck.Run(world, segment, difficulty, sticky, moved, releases);
+                var again = PlanCheck.Run(world, segment, difficulty, sticky, new[] { moved }, releases, shift)[0];
+                Mark("centred");
                 if (again.Reached && Tightest(again.Windows) >= Tightest(check.Windows)) (plan, check) = (moved, again);
             }
-            replayedHere = check!.Reached;
-            // A run that does not play the same again on its own has no window to speak of.
-            if (!replayedHere) window = 0;
+            if (Trace) Console.Error.WriteLine("kept: " + string.Join(' ', plan.Select((t, i) => $"{t}(-{check.Windows[i].early}/+{check.Windows[i].late})")));
+            // A run home found by the search that no hero plays again from the start is no proof.
+            solvable = check.Reached;
+            if (!solvable) window = 0;
             else for (int i = 0; i < plan.Count; i++)
             {
                 var (e, l) = check.Windows[i];
@@ -89,6 +97,11 @@ public static class SegmentSolver
             window, early, late, torches, torchesReachable, coins, coinsReachable,
             plan.Count, graph.GoalFrame, search.PeakHeroes, graph.NodeCount, searched, taps, replay: replay);
     }
+
+    static readonly bool Trace = Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1";
+
+    /// <summary>The first difficulty's tightest window a segment must keep.</summary>
+    public const int FairWindow = 3;
 
     static int Tightest(List<(int early, int late)> windows) => windows.Count == 0 ? int.MaxValue : windows.Min(w => 1 + w.early + w.late);
 

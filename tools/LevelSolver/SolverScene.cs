@@ -86,13 +86,14 @@ public sealed class SolverScene : IDisposable
     }
 
     /// <summary>
-    /// Stands a hero at the start as the menu does and sets him running, with the pacer: a hero high above
-    /// the level, never blocked, whose x is where every hero of the run should be. Spare heroes made
-    /// beforehand are parked once they have started.
+    /// Stands <paramref name="heroes"/> heroes at the start as the menu does and sets them running, with
+    /// the pacer: a hero high above the level, never blocked, whose x is where every hero of the run
+    /// should be. Heroes started together have one history, so each plays as the game's one hero would.
+    /// Spare heroes made beforehand are parked once they have started.
     /// </summary>
-    public (Probe hero, Probe pacer) StartRun(Vector3 start, float parkY, bool sticky, IEnumerable<Probe>? spares = null)
+    public (List<Probe> heroes, Probe pacer) StartRun(Vector3 start, float parkY, bool sticky, int heroes = 1, IEnumerable<Probe>? spares = null)
     {
-        var hero = new Probe(start);
+        var runners = Enumerable.Range(0, heroes).Select(_ => new Probe(start)).ToList();
         var pacer = new Probe(new Vector3(start.X, parkY, 0));
         pacer.body.bodyType = RigidbodyType2D.Kinematic;
         GameManager.gameState = GameManager.GameState.Menu;
@@ -100,16 +101,16 @@ public sealed class SolverScene : IDisposable
         foreach (var p in spares ?? Array.Empty<Probe>()) p.Park();
         GameManager.gameState = GameManager.GameState.Play;
         float speed = wdm.playerMovementData.initSpeed;
-        foreach (var p in new[] { hero, pacer })
+        foreach (var p in runners.Append(pacer))
         {
             // A hero's wait for his skin would set him idle when another hero's skin reports: there are no skins here.
             p.player.StopAllCoroutines();
             p.player.StartMove(speed);
         }
-        hero.jump.stickyGround = sticky;
+        foreach (var p in runners) p.jump.stickyGround = sticky;
         pacer.body.bodyType = RigidbodyType2D.Kinematic;
         pacer.jump.enabled = false;
-        return (hero, pacer);
+        return (runners, pacer);
     }
 
     /// <summary>The lowest and highest ground tops between two x.</summary>
