@@ -24,7 +24,9 @@ public static class PlanCheck
     /// <summary>Frames a moved run must stay in its hero's state to count as back in it.</summary>
     const int SettleFrames = 4;
 
-    public sealed record Result(bool Reached, List<(int early, int late)> Windows);
+    /// <param name="Repaired">when the plan does not get home: the moved plan nearest it that does, if one does</param>
+    /// <param name="LostAt">the frame the plan's hero was lost at, or the frame he got home</param>
+    public sealed record Result(bool Reached, List<(int early, int late)> Windows, List<int>? Repaired = null, int LostAt = 0);
 
     /// <summary>Tap <paramref name="i"/> and the taps following it in the air, moved by <paramref name="d"/>; null when that reorders the plan.</summary>
     static (HashSet<int> plan, int last)? Moved(IReadOnlyList<int> taps, int i, int d)
@@ -44,8 +46,8 @@ public static class PlanCheck
         public required Probe hero;
         public required HashSet<int> plan;
         public Runner? of;
-        public int tap, shift, last, same;
-        public bool done, ok;
+        public int tap, shift, last, same, lostAt;
+        public bool done, ok, home;
     }
 
     /// <summary>Plays each plan with its moved copies up to <paramref name="maxShift"/> frames; one result per plan.</summary>
@@ -85,6 +87,8 @@ public static class PlanCheck
             {
                 b.ok = !falls.Lost(b.hero, x);
                 b.done = !b.ok || atGoal;
+                b.lostAt = frame;
+                if (!b.ok && Trace) Console.Error.WriteLine($"lost at {frame}: x {b.hero.Position.X:0.00} (run x {x:0.00}) y {b.hero.Position.Y:0.00} {b.hero.player.state}, camera {b.hero.view.y:0.00}");
             }
             foreach (var v in runners.Where(v => v.of is not null && !v.done))
             {
@@ -93,6 +97,7 @@ public static class PlanCheck
                 if (!lost && v.same < SettleFrames && !atGoal) continue;
                 v.done = true;
                 v.ok = !lost;
+                v.home = !lost && atGoal;
             }
             foreach (var r in runners.Where(r => r.done && !r.hero.parked)) r.hero.Park();
             if (atGoal || runners.All(r => r.done)) break;
@@ -115,9 +120,47 @@ public static class PlanCheck
                 while (late < maxShift && results.TryGetValue((i, late + 1), out var ok) && ok) late++;
                 windows.Add((early, late));
             }
-            return new Result(b.ok && pacer.Position.X >= goal, windows);
+            bool reached = b.ok && pacer.Position.X >= goal;
+            var repaired = reached ? null : runners.Where(v => v.of == b && v.home).MinBy(v => Math.Abs(v.shift))?.plan.Order().ToList();
+            return new Result(reached, windows, repaired, b.lostAt);
         }).ToList();
     }
+
+    /// <summary>
+    /// A plan that gets home, made from one that does not: the taps just before the hero is lost moved,
+    /// dropped, or one added, each such plan played natively; the one that gets home, or else the one that
+    /// gets furthest, is mended again. Null when no such mending gets him home.
+    /// </summary>
+    public static List<int>? Repair(string world, int segment, int difficulty, bool stickyStart, List<int> taps, int lostAt, IReadOnlyList<int> releases)
+    {
+        for (int round = 0; round < RepairRounds; round++)
+        {
+            var tries = new List<List<int>>();
+            var before = Enumerable.Range(0, taps.Count).Where(i => taps[i] < lostAt).TakeLast(3).ToList();
+            foreach (int i in before)
+            {
+                for (int d = -2 * MaxShift; d <= 2 * MaxShift; d++)
+                    if (d != 0 && (i == 0 || taps[i] + d > taps[i - 1]) && (i + 1 == taps.Count || taps[i] + d < taps[i + 1]))
+                        tries.Add(taps.Select((t, k) => k == i ? t + d : t).ToList());
+                tries.Add(taps.Where((_, k) => k != i).ToList());
+            }
+            int from = before.Count > 0 ? taps[before[^1]] + 2 : 0;
+            for (int t = Math.Max(from, lostAt - 60); t < lostAt; t += 2)
+                tries.Add(taps.Append(t).Order().ToList());
+            if (tries.Count == 0) return null;
+            var results = Run(world, segment, difficulty, stickyStart, tries, releases, maxShift: 0);
+            int home = results.FindIndex(r => r.Reached);
+            if (home >= 0) return tries[home];
+            int furthest = Enumerable.Range(0, tries.Count).MaxBy(i => results[i].LostAt);
+            if (Trace) Console.Error.WriteLine($"repair {round}: lost at {lostAt}, {tries.Count} tries, furthest {results[furthest].LostAt}: {string.Join(' ', tries[furthest])}");
+            if (results[furthest].LostAt <= lostAt) return null;
+            (taps, lostAt) = (tries[furthest], results[furthest].LostAt);
+        }
+        return null;
+    }
+
+    const int RepairRounds = 4;
+    static readonly bool Trace = Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1";
 
     /// <summary>
     /// The plan with each move's first tap put in the middle of its window, the taps after it in the air

@@ -94,7 +94,7 @@ public sealed class SegmentSearch
             }
             if (frame % TapEvery == 0) Branch();
             PeakHeroes = Math.Max(PeakHeroes, live.Count);
-            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} lead {(live.Count > 0 ? live[0].Position.X - x : 0):0.0} y {(live.Count > 0 ? live[0].Position.Y : 0):0.0} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
+            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
         }
         graph.Finish(-1, 0);
         return graph;

@@ -37,10 +37,11 @@ public static class SegmentSolver
         int worldIndex = scene.wdm.worlds.IndexOf(world);
         scene.Dispose();
 
-        // Candidate runs, each played natively: the run read off the record for its widest hardest window,
-        // the one a player would make (each tap in the middle of the frames from which one gets home), and
-        // the fewest-tap hero's own. The first that gets home is measured, beside its taps moved early and
-        // late; at the first difficulty the others that get home are measured too while it is tight.
+        // Candidate runs, each played natively beside its taps moved a little early and late: the run read
+        // off the record for its widest hardest window, the one a player would make (each tap in the middle of
+        // the frames from which one gets home), and the fewest-tap hero's own. The one that gets home with the
+        // widest hardest window is kept; when none does, a moved copy that gets home stands in for it. At the
+        // first difficulty the kept run is then measured further out.
         var plan = survive.TapFrames;
         int window = SearchGraph.NoTapNeeded, early = 0, late = 0;
         bool solvable = survive.Solvable;
@@ -49,16 +50,19 @@ public static class SegmentSolver
         {
             var candidates = new[] { survive.Widest, survive.Centred, survive.TapFrames }
                 .Where(c => c.Count > 0).DistinctBy(c => string.Join(',', c)).ToList();
-            var played = PlanCheck.Run(world, segment, difficulty, sticky, candidates, releases, maxShift: 0);
+            var played = PlanCheck.Run(world, segment, difficulty, sticky, candidates, releases, PlanCheck.MaxShift / 2);
             Mark("candidates");
-            PlanCheck.Result check = played[0];
-            plan = candidates[0];
-            for (int i = 0, measured = 0; i < candidates.Count; i++)
+            int best = -1;
+            for (int i = 0; i < candidates.Count; i++)
+                if (played[i].Reached && (best < 0 || Tightest(played[i].Windows) > Tightest(played[best].Windows))) best = i;
+            var check = best >= 0 ? played[best] : played[0];
+            plan = best >= 0 ? candidates[best] : played.Select(r => r.Repaired).FirstOrDefault(r => r is not null)
+                ?? PlanCheck.Repair(world, segment, difficulty, sticky, candidates[0], played[0].LostAt, releases) ?? candidates[0];
+            if (best < 0) Mark("repaired");
+            if (best < 0 || shift > PlanCheck.MaxShift / 2)
             {
-                if (!played[i].Reached || (measured > 0 && (difficulty > 0 || Tightest(check.Windows) >= FairWindow))) continue;
-                var result = PlanCheck.Run(world, segment, difficulty, sticky, new[] { candidates[i] }, releases, shift)[0];
+                check = PlanCheck.Run(world, segment, difficulty, sticky, new[] { plan }, releases, shift)[0];
                 Mark("windows");
-                if (measured++ == 0 || (result.Reached && Tightest(result.Windows) > Tightest(check.Windows))) (plan, check) = (candidates[i], result);
             }
             // At the first difficulty, where the window decides fairness, a run's moves are then put in the
             // middle of their windows, and each follow-up tap in the middle of its own, kept when that is no tighter.
@@ -85,7 +89,7 @@ public static class SegmentSolver
 
         string? replay = null;
         // The tutorial is entered only from its start; its later segments are reached by playing through.
-        if (scripts is not null && solvable && (world != SolverScene.Tutorial || segment == 0))
+        if (scripts is not null && (solvable || plan.Count > 0) && (world != SolverScene.Tutorial || segment == 0))
         {
             var name = $"{world}-s{segment}-d{difficulty}";
             var save = SolutionReplay.WriteSave(Path.Combine(scripts, name + ".save"), worldIndex, segment, difficulty, world == SolverScene.Tutorial);
