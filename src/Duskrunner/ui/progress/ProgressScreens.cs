@@ -304,7 +304,8 @@ public static class ProgressScreens
         {
             var tile = UiRects.At("World" + i, panel.transform, new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight));
             tile.anchoredPosition = new Vector2(-rowWidth / 2 + TileWidth / 2 + i * (TileWidth + TileGap), 0);
-            var stretch = UiRects.Stretch("Stretch", tile.transform);
+            // A stretch dresses itself by its own size: it needs one, not a stretch to its parent.
+            var stretch = UiRects.At("Stretch", tile.transform, new Vector2(0.5f, 0.5f), new Vector2(TileWidth, TileHeight));
             stretch.gameObject.AddComponent<RectMask2D>();
             stretch.gameObject.AddComponent<MapStretch>().worldIndex = i;
             var fire = UiRects.At("Bonfire", tile.transform, new Vector2(0.5f, 0.2f), Vector2.Zero);

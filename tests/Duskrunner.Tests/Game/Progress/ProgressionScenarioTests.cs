@@ -145,6 +145,12 @@ public sealed class ProgressionScenarioTests
         Assert.Equal("The six worlds wait again, faster: difficulty 2", plane.nextText!.text);
         Assert.Equal(new[] { false, true, false }, plane.planeTabs.Select(t => t.activeSelf));
         Assert.Equal(6, plane.bonfires.Count);
+        for (int i = 0; i < 6; i++)
+        {
+            var name = plane.transform.Find($"Panel/World{i}/Stretch/Name")!.GetComponent<Engine.UI.Text>()!;
+            Assert.Equal(rig.manager.wdm.worldNames[i], name.text);
+            Assert.True(name.rectTransform.GetScreenRect().width > 100, $"world {i}'s name has no room: {name.rectTransform.GetScreenRect()}");
+        }
         Assert.DoesNotContain(plane.bonfires, b => b.activeSelf);
         rig.Seconds(HUDPlaneCleared.FirstBonfireSeconds + 2.5 * HUDPlaneCleared.BonfireStepSeconds);
         Assert.Equal(3, plane.bonfires.Count(b => b.activeSelf));
