@@ -15,7 +15,9 @@ namespace Duskrunner.UI;
 /// </summary>
 public static class ProgressScreens
 {
-    const float ViewWidth = 1000f, ViewHeight = 430f, PathMargin = 80f;
+    const float ViewWidth = 1000f, ViewHeight = 400f, PathMargin = 80f;
+    // The map sits high enough that its play button below it stays clear of a banner along the bottom of the screen.
+    const float MapY = 0.58f, TitleY = 0.925f, PlayY = 0.205f;
     const float MarkerWalkSeconds = 0.7f, MarkerHeight = 22f;
     static readonly Color Shade = new(0f, 0f, 0.02f, 0.85f);
 
@@ -32,9 +34,9 @@ public static class ProgressScreens
         var mask = Backdrop("DarkMask", rt.transform, Shade);
         map.darkMask = mask;
         Backdrop("Blocker", rt.transform, new Color(0, 0, 0, 0));
-        kit.Panel(UiRects.At("Frame", rt.transform, new Vector2(0.5f, 0.52f), new Vector2(ViewWidth + 60, ViewHeight + 60)), "ui_panel");
+        kit.Panel(UiRects.At("Frame", rt.transform, new Vector2(0.5f, MapY), new Vector2(ViewWidth + 40, ViewHeight + 40)), "ui_panel");
 
-        var view = UiRects.At("Viewport", rt.transform, new Vector2(0.5f, 0.52f), new Vector2(ViewWidth, ViewHeight));
+        var view = UiRects.At("Viewport", rt.transform, new Vector2(0.5f, MapY), new Vector2(ViewWidth, ViewHeight));
         view.gameObject.AddComponent<RectMask2D>();
         var content = UiRects.At("Map", view.transform, new Vector2(0f, 0.5f), new Vector2(ViewWidth + map.mapWidth, ViewHeight));
         content.pivot = new Vector2(0f, 0.5f);
@@ -81,16 +83,16 @@ public static class ProgressScreens
 
         for (int d = 0; d < 3; d++)
         {
-            var tab = UiRects.At("PlaneTab" + d, rt.transform, new Vector2(0.16f, 0.9f), Vector2.Zero);
+            var tab = UiRects.At("PlaneTab" + d, rt.transform, new Vector2(0.16f, TitleY), Vector2.Zero);
             kit.Picture(tab, $"ui_map_plane_tab_{d}");
             map.planeTabs.Add(tab.gameObject);
         }
-        var title = Label("WorldName", rt.transform, 40, new Vector2(0.5f, 0.9f), new Vector2(700, 60));
+        var title = Label("WorldName", rt.transform, 40, new Vector2(0.5f, TitleY), new Vector2(700, 60));
         title.color = HudKit.EmberInk;
         title.gameObject.AddComponent<WorldNameText>();
 
-        var play = UiRects.At("TapToPlayButton", rt.transform, new Vector2(0.5f, 0.11f), Vector2.Zero);
-        map.tapToPlayButton = HudKit.MakeButton(kit.Picture(play, ArtNames.Button("play"), HudKit.PixelScale), map.Hide);
+        var play = UiRects.At("TapToPlayButton", rt.transform, new Vector2(0.5f, PlayY), Vector2.Zero);
+        map.tapToPlayButton = HudKit.MakeButton(kit.Picture(play, ArtNames.Button("play"), HudKit.PixelScale - 1), map.Hide);
         map.tapToPlayButton.defaultFocus = true;
         play.gameObject.SetActive(false);
 
