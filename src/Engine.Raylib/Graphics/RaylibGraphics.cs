@@ -124,6 +124,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
 
     void Draw(DrawList frame)
     {
+        textures.ReleaseOutgrown();
         ForgetBatch();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);

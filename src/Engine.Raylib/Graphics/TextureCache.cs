@@ -39,6 +39,9 @@ internal sealed unsafe class TextureCache : IDisposable
     public int Updates { get; private set; }
     public int AtlasPages => atlas.PageCount;
 
+    /// <summary>Between frames (nothing drawn is pending): unloads the atlas pages outgrown since the last.</summary>
+    public void ReleaseOutgrown() => atlas.ReleaseRetired();
+
     /// <summary>
     /// Puts the frame's plain sprites that are new or changed into their atlas pages before anything is
     /// drawn: software GL finishes every draw still pending on a page before it lets a texture into it,
@@ -66,7 +69,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 var gpu = Handle(t);
                 if (!gpu.inAtlas || gpu.atlasFilter != t.filterMode)
                 {
-                    (gpu.page, gpu.pageX, gpu.pageY) = atlas.Place(t);
+                    atlas.Place(t, gpu);
                     gpu.inAtlas = true;
                     gpu.atlasFilter = t.filterMode;
                     gpu.atlasVersion = int.MinValue;

@@ -305,3 +305,36 @@ sealed class QuadsScene : IFixtureScene
         }
     }
 }
+
+/// <summary>
+/// More distinct textures than an atlas page's first height holds (48 of 200×200, five shelves), all
+/// first drawn in one frame: an 8×6 grid of cells, cell i in <see cref="ColorOf"/>(i).
+/// </summary>
+public sealed class AtlasScene : IFixtureScene
+{
+    public const int Columns = 8, Rows = 6;
+    readonly Texture2D[] textures = new Texture2D[Columns * Rows];
+
+    public AtlasScene()
+    {
+        for (int i = 0; i < textures.Length; i++)
+        {
+            var t = textures[i] = new Texture2D(200, 200, $"cell {i}");
+            var c = ColorOf(i);
+            for (int y = 0; y < 200; y++)
+                for (int x = 0; x < 200; x++)
+                    t.SetPixel(x, y, c);
+            t.Apply();
+        }
+    }
+
+    public static Color ColorOf(int i) => Color.FromBytes((byte)(i * 37 % 256), (byte)(i * 91 % 256), (byte)((i * 53 + 40) % 256), 255);
+
+    public void Fill(DrawList list, int frame)
+    {
+        var camera = Draw.Camera(list, Color.black);
+        float w = 2 * Draw.View.X / Columns, h = 2 * Draw.View.Y / Rows;
+        for (int i = 0; i < textures.Length; i++)
+            camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X + i % Columns * w, -Draw.View.Y + i / Columns * h, w, h), Color.white, textures[i]));
+    }
+}

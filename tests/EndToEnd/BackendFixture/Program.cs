@@ -75,6 +75,7 @@ var summary = window.Run(devices =>
         "grayscale" => new GrayscaleScene(),
         "stress" => new StressScene(),
         "quads" => new QuadsScene(),
+        "atlas" => new AtlasScene(),
         "input" => new InputScene(),
         "update" => new UpdateScene(),
         "materials" => new MaterialsScene(),

@@ -171,6 +171,25 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     }
 
     [WindowFact]
+    public void Textures_that_outgrow_the_first_height_of_an_atlas_page_each_show_their_own_texels()
+    {
+        // 48 cells of 200×200 texels fill five shelves of a page that starts 512 texels high; all are
+        // first drawn in the first frame, so the page grows while quads drawn from it are pending.
+        foreach (int frames in new[] { 1, 3 })
+        {
+            var picture = Shoot("atlas", out var window, frames);
+            for (int i = 0; i < 48; i++)
+            {
+                int x = i % 8 * 160 + 80, y = 720 - (i / 8 * 120 + 60);
+                var c = BackendFixture.AtlasScene.ColorOf(i);
+                var expected = ((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f));
+                Assert.True(window[x, y] == expected, $"frame {frames}, cell {i} in the window: {window[x, y]}, not {expected}");
+                Assert.True(picture[x, y] == expected, $"frame {frames}, cell {i} in the screenshot: {picture[x, y]}, not {expected}");
+            }
+        }
+    }
+
+    [WindowFact]
     public void A_texture_whose_pixels_change_is_sent_again()
     {
         var p = Shoot("update", frames: 6);
