@@ -36,6 +36,8 @@ public sealed class DamagedSaveTests
             () => $"{UserSettings.Vibrates} {Player.coins}", "False 9", BackedUp: true),
         new("coins as a word: default, original kept", Text("coins : lots : string ; highScore : 4 : int"), Past, "'coins'",
             () => $"{Player.coins} {Player.highScore}", "0 4", BackedUp: true, Mended: false), // left as it was until the game sets it
+        new("a byte-order mark before the first key", Concat(new byte[] { 0xEF, 0xBB, 0xBF }, Text("currentWorldIndex : 2 : int ; coins : 12 : int")), Past, "",
+            () => $"{WorldState.CurrentWorldIndex} {Player.coins}", "2 12", BackedUp: false),
         new("a key twice: the later kept", Text("coins : 10 : int ; coins : 20 : int"), Past, "'coins'",
             () => $"{Player.coins}", "20", BackedUp: true),
         new("invalid UTF-8 in one value", Concat(Text("SelectedSkin : "), new byte[] { 0xFF, 0xFE }, Text(" : string ; coins : 7 : int")), Past, "UTF-8",

@@ -67,12 +67,14 @@ public static class CVPlayerPrefs
             return;
         }
 
+        // A text editor may have put a byte-order mark before the first key; it is no part of the key.
+        var body = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes;
         string text;
-        try { text = StrictUtf8.GetString(bytes); }
+        try { text = StrictUtf8.GetString(body); }
         catch (DecoderFallbackException)
         {
             Debug.LogWarning($"CVPlayerPrefs: the save file {path} is not valid UTF-8; its unreadable bytes read as U+FFFD");
-            text = Encoding.UTF8.GetString(bytes);
+            text = Encoding.UTF8.GetString(body);
             original = bytes;
         }
 
@@ -85,6 +87,7 @@ public static class CVPlayerPrefs
         if (bad.Count > 0) original = bytes;
     }
 
+    static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // ---- typed access ----
