@@ -137,6 +137,8 @@ public static class App
                     // The desktop is the development editor; the SDK client runs its Android path over the
                     // simulated phone when the host carries it, else its development versions.
                     IsEditor = true,
+                    // A stepped replay must see the network's answers at the same frames every time.
+                    AwaitWebRequests = options.FixedStep,
                     NativePlugins = options.Platform == "android"
                         ? new object[] { new SimulatedPhone(Enum.Parse<AdFill>(options.Ads)) { DemoCard = options.PhoneCard } }
                         : Array.Empty<object>(),

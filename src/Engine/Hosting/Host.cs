@@ -33,6 +33,12 @@ public sealed class HostOptions
     /// </summary>
     public IReadOnlyList<object> NativePlugins { get; init; } = Array.Empty<object>();
 
+    /// <summary>
+    /// A web request is waited for in the frame it is first polled (up to its timeout, in real time), so its
+    /// answer comes at the same frame on every run: for stepped replays, where the network must not race the frames.
+    /// </summary>
+    public bool AwaitWebRequests { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>The game's shaders, handed to the graphics backend when the host starts.</summary>
@@ -108,6 +114,7 @@ public class Host : IDisposable
             QualityLevels = options.QualityLevels,
             LaunchSettings = options.LaunchSettings,
             NativePlugins = options.NativePlugins,
+            AwaitWebRequests = options.AwaitWebRequests,
         };
         runtime = new Runtime(options.Scenes, options.Audio, platform, log);
         runtime.ScreenSize = () => options.Graphics.ScreenSize;

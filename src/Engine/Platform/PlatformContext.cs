@@ -27,6 +27,9 @@ public sealed class PlatformContext
     public IReadOnlyDictionary<string, string> LaunchSettings { get; init; } = new Dictionary<string, string>();
     public IReadOnlyList<object> NativePlugins { get; init; } = Array.Empty<object>();
 
+    /// <summary>Web requests are waited for in the frame they are first polled (see HostOptions).</summary>
+    public bool AwaitWebRequests { get; init; }
+
     internal bool NativeViewCoversGame()
     {
         var plugins = NativePlugins;

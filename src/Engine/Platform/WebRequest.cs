@@ -65,9 +65,10 @@ public sealed class WebRequest : Wait, IDisposable
     void Poll()
     {
         if (result != WebRequestResult.InProgress || transfer is null) return;
+        if (!transfer.IsCompleted && Runtime.Current.Platform.AwaitWebRequests) AwaitTransfer(transfer, timeout);
         if (!transfer.IsCompleted)
         {
-            if (Time.realtimeSinceStartupAsDouble < deadline) return;
+            if (Time.realtimeSinceStartupAsDouble < deadline && !Runtime.Current.Platform.AwaitWebRequests) return;
             cancel.Cancel();
             Finish(WebRequestResult.ConnectionError, 0, "Request timeout");
             return;
@@ -83,6 +84,12 @@ public sealed class WebRequest : Wait, IDisposable
         body = received;
         if (status is >= 200 and < 300) Finish(WebRequestResult.Success, status, null);
         else Finish(WebRequestResult.ProtocolError, status, $"HTTP/1.1 {status} {reason}");
+    }
+
+    static void AwaitTransfer(Task transfer, float timeout)
+    {
+        try { transfer.Wait(TimeSpan.FromSeconds(Math.Max(timeout, 0))); }
+        catch (AggregateException) { } // read as the transfer's own failure below
     }
 
     void Finish(WebRequestResult outcome, long status, string? message)
