@@ -95,7 +95,10 @@ public sealed class ScreenTourTests(DisplayFixture display)
             File.Copy(file, copy);
         }
         var offerData = Path.Combine(game, "content", "Resources", "Data", "SpecialOfferData.json");
-        File.WriteAllText(offerData, File.ReadAllText(offerData).Replace("\"noLivesCountForSpecialOfferFirstTime\": 3", "\"noLivesCountForSpecialOfferFirstTime\": -1"));
+        var authored = File.ReadAllText(offerData);
+        var everyTime = System.Text.RegularExpressions.Regex.Replace(authored, "(\"noLivesCountForSpecialOfferFirstTime\"\\s*:\\s*)-?\\d+", "${1}-1");
+        Assert.Matches("\"noLivesCountForSpecialOfferFirstTime\"\\s*:\\s*-1\\b", everyTime);
+        File.WriteAllText(offerData, everyTime);
 
         var walk = Walk(Path.Combine(game, "Duskrunner.Desktop.dll"), SaveFolder.AfterTheTutorial(sawLifeLost: true).Lives(1), Array.Empty<string>(),
             (110, "shot menu"), (120, "key Return"), (700, "shot lives offer"), (710, "key Escape"), (770, "shot menu after the offer"));
