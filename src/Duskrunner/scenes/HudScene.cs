@@ -101,6 +101,8 @@ public static class HudScene
 
         // Over the menu only: ShowHud shows it exactly while the menu is on top.
         hud.settingsButton = RoundButton(kit, "SettingsButton", root, "settings", MenuLayout.Settings, hud.SettingsButtonClicked).gameObject;
+        // Drawn with the menu, under the screens: the daily bonus opens over the menu and must cover it too.
+        hud.settingsButton.transform.SetSiblingIndex(hud.menuHUD.transform.GetSiblingIndex() + 1);
         hud.settingsButton.SetActive(false);
 
         hud.clickBlockerHUD = FullScreen("ClickBlocker", root, new Color(0, 0, 0, 0), takesPointer: true);

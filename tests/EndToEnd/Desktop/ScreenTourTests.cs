@@ -57,12 +57,15 @@ public sealed class ScreenTourTests(DisplayFixture display)
         var save = SaveFolder.AfterTheTutorial(sawLifeLost: false)
             .Text("DailyBonusState", "{\"dayIndex\":2,\"lastBonusDate\":-1}");   // never paid: due at once
         var walk = Walk(save, Array.Empty<string>(),
-            (150, "shot daily bonus"), (170, "key Escape"), (200, "shot menu"),
-            (210, "key Return"),                                               // play; the hero runs into the first gap
-            (690, "shot life lost"), (700, "key Escape"), (760, "shot game over"));
+            (150, "shot daily bonus"), (155, "tap " + Settings), (170, "shot daily bonus after a tap beside it"),
+            (180, "key Escape"), (210, "shot menu"),
+            (220, "key Return"),                                               // play; the hero runs into the first gap
+            (700, "shot life lost"), (710, "key Escape"), (770, "shot game over"));
 
         var menu = walk["menu"];
         walk.Drawn("daily bonus", 520, 65, 240, 40, Ember, over: menu);
+        // The menu's settings button shows beside the bonus but under its backdrop: a tap on it opens nothing over the bonus.
+        Assert.True(walk["daily bonus after a tap beside it"].Changed(walk["daily bonus"], 320, 40, 640, 640) < 0.05, "a tap beside the daily bonus opened a screen over it");
         walk.Drawn("life lost", 420, 175, 440, 70, Cream, over: menu);
         Assert.True(walk["life lost"].Share(620, 95, 40, 35, Heart, 30) > 0.3, "the life-lost word has no heart");
         walk.Drawn("game over", 600, 215, 80, 25, Ember, over: menu);       // "Score"
