@@ -21,7 +21,7 @@ public sealed class HeroTuning
     public float distanceToKill = 10f;
     public float maxDownVelY = 10f;
     public float topViewportBound = 0.85f;
-    public float bottomViewportBound = 0.12f;
+    public float bottomViewportBound = 0.2f;
 
     // The body: 0.8 × 1.4 overall, its corners cut so it rides over the seams between blocks.
     public Vector2 bodySize = new(0.8f, 1.4f);

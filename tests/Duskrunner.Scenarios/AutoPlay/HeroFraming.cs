@@ -13,8 +13,8 @@ namespace Duskrunner.Scenarios;
 /// </summary>
 public sealed class HeroFraming
 {
-    /// <summary>Out of a pit, the hero's feet stay at least this far above the bottom edge.</summary>
-    public const float FeetMargin = 0.05f;
+    /// <summary>Out of a pit, the hero's feet stay above the phone's banner strip (the bottom 90 of 720 px) and a little more.</summary>
+    public const float FeetMargin = 0.14f;
     const float LandingTolerance = 0.2f;
 
     public float lowestFeet = float.PositiveInfinity, highestHead = float.NegativeInfinity;
