@@ -12,7 +12,7 @@ namespace Duskrunner.Gameplay;
 public sealed class FollowPlayerHolePosition : MonoBehaviour
 {
     public const float epsilon = 0.01f;
-    // A floor farther than this from the last one is a new start point, taken at once.
+    // A floor farther than this from the last one is a new place he was put at, taken at once.
     const float FloorJump = 8f;
 
     public Material? mat;
@@ -67,7 +67,9 @@ public sealed class FollowPlayerHolePosition : MonoBehaviour
         if (jump is null || !jump.IsGrounded) return;
         float feet = jump.groundPoint.position.Y;
         float gap = MathF.Abs(feet - floorY);
-        floorY = float.IsNaN(floorY) || gap > FloorJump || gap < epsilon
+        // Out of a run (the menu, a hero put back at his checkpoint) the floor he stands on is taken at once.
+        bool running = GameManager.gameState == GameManager.GameState.Play;
+        floorY = !running || float.IsNaN(floorY) || gap > FloorJump || gap < epsilon
             ? feet
             : Mathf.Lerp(floorY, feet, MathF.Min(1f, dt * floorFollowRate));
     }
