@@ -16,7 +16,7 @@ namespace Duskrunner.Scenes;
 /// </summary>
 public static class HudScene
 {
-    static readonly Color Backdrop = new(0f, 0f, 0.02f, 0.65f);
+    static readonly Color Backdrop = new(0f, 0f, 0.02f, 0.35f);
     static readonly Color Ink = HudKit.Ink;
 
     public static HudController_withHalo Build(PlayerData playerData)
