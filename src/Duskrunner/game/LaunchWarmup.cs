@@ -11,7 +11,8 @@ namespace Duskrunner.Game;
 
 /// <summary>
 /// Work the first frames would do on the main thread that needs no host, begun on workers at launch
-/// while the window opens: building the JSON readers of the data assets, reading the world templates.
+/// while the window opens: building the JSON readers of the data assets (and the SDK's writer of its
+/// build data), reading the world templates.
 /// </summary>
 public static class LaunchWarmup
 {
@@ -26,7 +27,12 @@ public static class LaunchWarmup
     /// <summary>Nothing waits for it: a read that comes first builds what it needs itself, as without it.</summary>
     public static void Begin(string contentRoot)
     {
-        _ = Task.Run(() => Resources.PrepareData(DataAssets));
+        _ = Task.Run(() =>
+        {
+            Resources.PrepareData(DataAssets);
+            // The SDK's start logs its build data as JSON.
+            JsonMetadata.Prepare(System.Text.Json.JsonSerializerOptions.Default, new[] { typeof(OrbitSerializedData) });
+        });
         WorldTemplatePreload.Begin(contentRoot);
     }
 }
