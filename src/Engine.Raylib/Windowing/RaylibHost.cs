@@ -35,6 +35,7 @@ public sealed class RaylibHost
     {
         // Held until the window has its own connection (see DisplayCheck).
         var display = DisplayCheck.Connect(out var reason) ?? throw new WindowUnavailableException(reason);
+        _ = Task.Run(() => processStart.Value);
 
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
@@ -116,11 +117,14 @@ public sealed class RaylibHost
         return true;
     }
 
-    static double SinceProcessStart()
+    // Reading the process's start time parses /proc (~10 ms): done on a worker while the window opens, not in the first frame.
+    static readonly Lazy<DateTime> processStart = new(() =>
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
-    }
+        return self.StartTime;
+    });
+
+    static double SinceProcessStart() => (DateTime.Now - processStart.Value).TotalSeconds;
 
     void UpdateLetterbox() =>
         letterbox = new Letterbox(options.GameWidth, options.GameHeight, RL.GetScreenWidth(), RL.GetScreenHeight());
