@@ -14,13 +14,17 @@ public static class NotificationService
     {
         if (!Register()) return;
         Debug.Log("schedule notification; title: " + title + ", profile: " + profile_name);
-        switch (Application.platform)
+        switch (PhonePlatform())
         {
             case RuntimePlatform.Android: ScheduleAndroid(nextNotificationTime, title, message); break;
             case RuntimePlatform.IPhonePlayer: break;
             default: Debug.LogError("ScheduleNotification: Unsupported platform"); break;
         }
     }
+
+    // A device with the native SDK (the desktop's simulated phone included) is the Android phone it stands for.
+    static RuntimePlatform PhonePlatform() =>
+        Application.GetNativePlugin<PublishingSdk.Native.IOrbitNativeBridge>() is not null ? RuntimePlatform.Android : Application.platform;
 
     static void ScheduleAndroid(DateTime time, string title, string message)
     {

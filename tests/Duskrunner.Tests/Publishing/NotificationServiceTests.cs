@@ -28,6 +28,17 @@ public sealed class NotificationServiceTests
     }
 
     [Fact]
+    public void Over_the_simulated_phone_the_desktop_schedules_as_the_android_phone_it_stands_for()
+    {
+        using var host = GameHost.Start(platform: RuntimePlatform.LinuxEditor, phone: new Duskrunner.Phone.SimulatedPhone(Duskrunner.Phone.AdFill.never));
+        GameServices.Current.Clock.Set(Noon);
+        NotificationService.ScheduleNotification(GameServices.Current.Clock.Now.AddMinutes(30), "Your lives are full", "You Can play now!", "", "lives");
+
+        Assert.Single(((HeadlessDevice)host.Device).Notifications);
+        Assert.False(host.Log.Contains("ScheduleNotification: Unsupported platform", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_time_in_the_past_is_refused_with_its_error()
     {
         using var host = GameHost.Start(platform: RuntimePlatform.Android);
