@@ -194,13 +194,7 @@ public sealed class AppTests(DisplayFixture display)
     public void Broken_content_ends_the_run_with_one_line_naming_the_file_and_a_failing_status()
     {
         // A copy of the app whose content holds a sound recipe of absurd length.
-        var app = Scratch.Folder("broken-app-");
-        foreach (var file in Directory.GetFiles(ChildProcess.Folder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(app, Path.GetRelativePath(ChildProcess.Folder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var app = ChildProcess.CopyOfTheApp("broken-app-");
         var recipe = Path.Combine(app, "content", "sounds", "jump.json");
         File.WriteAllText(recipe, File.ReadAllText(recipe).Replace("\"duration\": 0.11", "\"duration\": 1e9"));
 

@@ -90,13 +90,7 @@ public sealed class ScreenTourTests(DisplayFixture display)
     public void Out_of_lives_with_an_offer_due_the_lives_offer_shows_after_the_death()
     {
         // The offer's period authored as -1 (every time the lives run out) in a copy of the game, so the first death shows it.
-        var game = Scratch.Folder("offer-game-");
-        foreach (var file in Directory.EnumerateFiles(ChildProcess.Folder, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(game, Path.GetRelativePath(ChildProcess.Folder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var game = ChildProcess.CopyOfTheApp("offer-game-");
         var offerData = Path.Combine(game, "content", "Resources", "Data", "SpecialOfferData.json");
         var authored = File.ReadAllText(offerData);
         var everyTime = System.Text.RegularExpressions.Regex.Replace(authored, "(\"noLivesCountForSpecialOfferFirstTime\"\\s*:\\s*)-?\\d+", "${1}-1");

@@ -18,6 +18,19 @@ public static class ChildProcess
     public static string GameDll => Path.Combine(Folder, "Duskrunner.Desktop.dll");
     public static string FixtureDll => Path.Combine(Folder, "BackendFixture.dll");
 
+    /// <summary>A copy of the built app in a scratch folder, for a test that changes its content; the copy's game is <c>Path.Combine(copy, "Duskrunner.Desktop.dll")</c>.</summary>
+    public static string CopyOfTheApp(string prefix)
+    {
+        var copy = Scratch.Folder(prefix);
+        foreach (var file in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
     static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string? display)
