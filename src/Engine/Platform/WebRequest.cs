@@ -65,10 +65,14 @@ public sealed class WebRequest : Wait, IDisposable
     void Poll()
     {
         if (result != WebRequestResult.InProgress || transfer is null) return;
-        if (!transfer.IsCompleted && Runtime.Current.Platform.AwaitWebRequests) AwaitTransfer(transfer, timeout);
         if (!transfer.IsCompleted)
         {
-            if (Time.realtimeSinceStartupAsDouble < deadline && !Runtime.Current.Platform.AwaitWebRequests) return;
+            // Awaited, a transfer not done within its timeout has timed out now, at the same frame every run.
+            if (Runtime.Current.Platform.AwaitWebRequests) AwaitTransfer(transfer, timeout);
+            else if (Time.realtimeSinceStartupAsDouble < deadline) return;
+        }
+        if (!transfer.IsCompleted)
+        {
             cancel.Cancel();
             Finish(WebRequestResult.ConnectionError, 0, "Request timeout");
             return;
