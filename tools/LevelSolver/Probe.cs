@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
 using Engine;
@@ -51,13 +52,12 @@ public sealed class Probe
     }
 
     public Vector3 Position => player.transform.position;
-    public float TakeOffY => ((Vector3)TakeOff.GetValue(jump)!).Y;
+    public float TakeOffY => TakeOff(jump).Y;
 
     public State Capture() => new(
         player.transform.position, body.velocity, body.bodyType, box.isTrigger, player.state, jump.enabled,
-        jump.jumpAmount, jump.stickyGround, (bool)Grounded.GetValue(jump)!, (bool)WillLand.GetValue(jump)!,
-        (Vector2)PreviousVelocity.GetValue(jump)!, (int)Direction.GetValue(jump)!, (Vector3)TakeOff.GetValue(jump)!,
-        (bool)GravityOn.GetValue(player)!, (Vector2)SavedVelocity.GetValue(player)!, view);
+        jump.jumpAmount, jump.stickyGround, Grounded(jump), WillLand(jump), PreviousVelocity(jump), Direction(jump),
+        TakeOff(jump), GravityOn(player), SavedVelocity(player), view);
 
     public void Restore(in State s)
     {
@@ -69,13 +69,13 @@ public sealed class Probe
         jump.enabled = s.jumpEnabled;
         jump.jumpAmount = s.jumpAmount;
         jump.stickyGround = s.sticky;
-        Grounded.SetValue(jump, s.grounded);
-        WillLand.SetValue(jump, s.willLand);
-        PreviousVelocity.SetValue(jump, s.previousVelocity);
-        Direction.SetValue(jump, s.direction);
-        TakeOff.SetValue(jump, s.takeOff);
-        GravityOn.SetValue(player, s.gravityOn);
-        SavedVelocity.SetValue(player, s.savedVelocity);
+        Grounded(jump) = s.grounded;
+        WillLand(jump) = s.willLand;
+        PreviousVelocity(jump) = s.previousVelocity;
+        Direction(jump) = s.direction;
+        TakeOff(jump) = s.takeOff;
+        GravityOn(player) = s.gravityOn;
+        SavedVelocity(player) = s.savedVelocity;
         view = s.view;
     }
 
@@ -104,8 +104,15 @@ public sealed class Probe
         typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
         ?? throw new MissingFieldException(typeof(T).Name, name);
 
-    static readonly FieldInfo Grounded = Field<JumpOnTap>("grounded"), WillLand = Field<JumpOnTap>("willLand"),
-        PreviousVelocity = Field<JumpOnTap>("previousVelocity"), Direction = Field<JumpOnTap>("direction"),
-        TakeOff = Field<JumpOnTap>("takeOffPoint"), HeroCamera = Field<Player>("mainCamera"), HeroLight = Field<Player>("lightManager"),
-        HeroSkins = Field<Player>("skinHolder"), GravityOn = Field<Player>("gravityOn"), SavedVelocity = Field<Player>("savedVelocity");
+    static readonly FieldInfo HeroCamera = Field<Player>("mainCamera"), HeroLight = Field<Player>("lightManager"),
+        HeroSkins = Field<Player>("skinHolder");
+
+    // Read and written for every branch of the search: accessors, not reflection (which boxes each value).
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "grounded")] static extern ref bool Grounded(JumpOnTap jump);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "willLand")] static extern ref bool WillLand(JumpOnTap jump);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "previousVelocity")] static extern ref Vector2 PreviousVelocity(JumpOnTap jump);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "direction")] static extern ref int Direction(JumpOnTap jump);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "takeOffPoint")] static extern ref Vector3 TakeOff(JumpOnTap jump);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "gravityOn")] static extern ref bool GravityOn(Player player);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "savedVelocity")] static extern ref Vector2 SavedVelocity(Player player);
 }

@@ -16,7 +16,7 @@ internal sealed class PhysicsQueries
 
     readonly PhysicsSystem system;
     readonly World world;
-    readonly RayCastReportFixtureDelegate rayCallback;
+    readonly BroadPhaseRayCastCallback rayCallback;
     readonly QueryReportFixtureDelegate pointCallback, shapeCallback;
     readonly CircleShape circle = new(1f, 1f);
     readonly PolygonShape box = new(1f);
@@ -25,7 +25,7 @@ internal sealed class PhysicsQueries
     int mask;
     Collider2D? best;
     float bestFraction;
-    AVector2 bestPoint, bestNormal;
+    AVector2 bestNormal;
     AVector2 queryPoint;
     Shape? queryShape;
     XForm queryTransform;
@@ -34,7 +34,7 @@ internal sealed class PhysicsQueries
     {
         this.system = system;
         this.world = world;
-        rayCallback = OnRayHit;
+        rayCallback = OnRayCandidate;
         pointCallback = OnPointCandidate;
         shapeCallback = OnShapeCandidate;
     }
@@ -71,7 +71,8 @@ internal sealed class PhysicsQueries
         best = null;
         bestFraction = 1f;
         var end = origin + dir * length;
-        world.RayCast(rayCallback, origin.ToAether(), end.ToAether());
+        var input = new RayCastInput { MaxFraction = 1f, Point1 = origin.ToAether(), Point2 = end.ToAether() };
+        world.ContactManager.BroadPhase.RayCast(rayCallback, ref input);
         if (best is null) return hit;
         hit.collider = best;
         hit.fraction = bestFraction;
@@ -82,15 +83,19 @@ internal sealed class PhysicsQueries
         return hit;
     }
 
-    float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    // The layer test comes before the shape's: many bodies of an ignored layer along a ray cost no shape tests.
+    float OnRayCandidate(ref RayCastInput input, int proxyId)
     {
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
         if (!Accepts(fixture, out var c)) return -1f; // ignore and go on
+        if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
         if (fraction < bestFraction || best is null)
         {
             best = c;
             bestFraction = fraction;
-            bestPoint = point;
-            bestNormal = normal;
+            bestNormal = output.Normal;
         }
         return fraction; // clip the ray: only nearer hits follow
     }

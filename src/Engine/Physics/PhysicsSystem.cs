@@ -43,7 +43,7 @@ internal sealed class PhysicsSystem : IDisposable
 
     public PhysicsSystem()
     {
-        world = new World(AVector2.Zero); // gravity is applied per body, scaled
+        world = new World(new FilteredBroadPhase(LayersCollide)) { Gravity = AVector2.Zero }; // gravity is applied per body, scaled
         world.ContactManager.PreSolve = PreSolve;
         world.ContactManager.ContactFilter = LayersCollide;
         Queries = new PhysicsQueries(this, world);
