@@ -45,6 +45,18 @@ public sealed class ShapeTests : PhysicsFixture
     }
 
     [Fact]
+    public void Bodies_of_a_layer_that_ignores_itself_overlap_each_other_and_still_land()
+    {
+        Box("ground", new(0, -0.5f), new(20, 1), layer: "Ground");
+        int player = LayerMask.NameToLayer("Player");
+        Physics2D.IgnoreLayerCollision(player, player);
+        var heroes = Enumerable.Range(0, 6).Select(i => Body("hero" + i, new(0.1f * i, 1 + 0.3f * i), new(1, 1))).ToList();
+        Steps(90);
+        Assert.All(heroes, h => Assert.InRange(h.position.Y, 0.49f, 0.53f)); // on the ground, less the contact skin
+        Assert.Equal(heroes.Select(h => h.name + " collision-enter ground").Order(), Take().Where(e => e.StartsWith("hero")).Order());
+    }
+
+    [Fact]
     public void A_chamfered_box_keeps_its_outer_size()
     {
         var box = Box("box", new(0, 0), new(1, 2));
