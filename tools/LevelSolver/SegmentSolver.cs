@@ -14,7 +14,10 @@ public static class SegmentSolver
         if (segment >= scene.SegmentCount)
             return Empty(world, segment, difficulty, speed, $"no segment {segment}");
         var search = new SegmentSearch(scene);
-        void Mark(string what) { if (Trace) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms"); }
+        void Mark(string what)
+        {
+            if (Trace) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms)");
+        }
         // A run in the tutorial's first segment starts with taps held until its first stop lets them through.
         var graph = search.Run(segment, stickyStart: world == SolverScene.Tutorial && segment == 0);
         var releases = search.Releases.ToList();
