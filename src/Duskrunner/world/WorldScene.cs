@@ -31,7 +31,7 @@ public static class WorldScene
         parts.levelHolder = holder.AddComponent<LevelHolder>();
         parts.levelHolder.wdm = wdm;
         parts.levelHolder.hasMultipleWorlds = multipleWorlds;
-        if (multipleWorlds) parts.levelHolder.LoadWorldsToScene();
+        if (multipleWorlds) parts.levelHolder.BeginLoadingWorlds();
 
         parts.farBG = Child("FarBGHolder", camera, new Vector3(0, 0, 30)).AddComponent<FarBGHolder>();
         parts.fg = Child("FGHolder", camera, new Vector3(0, 0, 5)).AddComponent<FGHolder>();

@@ -44,6 +44,7 @@ public sealed class PlatformContext
 
     internal SettingsStore Settings => settings ??= new SettingsStore(PersistentDataPath);
     internal ResourceCache Resources => resources ??= new ResourceCache();
+    internal bool OverMachineNetwork => HttpHandler is null;
     internal HttpClient Http => http ??= HttpHandler is { } handler ? new HttpClient(handler, disposeHandler: false) : SharedHttp.Value;
 
     static readonly Lazy<HttpClient> SharedHttp = new(() => new HttpClient());

@@ -34,7 +34,14 @@ public sealed class WebRequest : Wait, IDisposable
             Finish(WebRequestResult.ConnectionError, 0, $"Not an http or https address: '{url}'");
             return;
         }
-        transfer = Send(Runtime.Current.Platform.Http, uri, cancel.Token);
+        var platform = Runtime.Current.Platform;
+        var client = platform.Http;
+        var token = cancel.Token;
+        // The machine's HttpClient sets up its connection synchronously on a first send (tens of ms): a
+        // transfer that is not awaited starts on the thread pool so the frame does not stall for it.
+        transfer = platform.OverMachineNetwork && !platform.AwaitWebRequests
+            ? Task.Run(() => Send(client, uri, token))
+            : Send(client, uri, token);
     }
 
     /// <summary>Starts fetching <paramref name="url"/>; it fails with "Request timeout" after <paramref name="timeout"/> seconds of real time.</summary>

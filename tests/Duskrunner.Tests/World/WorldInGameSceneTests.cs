@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duskrunner.Game;
+using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
 using Duskrunner.Tests.Game;
 using Duskrunner.World;
@@ -10,11 +11,12 @@ namespace Duskrunner.Tests.World;
 /// <summary>The authored worlds placed into the game scene as composed, started through the real start-up chain.</summary>
 public sealed class WorldInGameSceneTests
 {
-    static SceneRegistry ScenesWithWorlds() => new SceneRegistry()
+    static SceneRegistry ScenesWithWorlds(Action? before = null) => new SceneRegistry()
         .Add(GameScenes.Boot, GameScenes.BuildBoot)
         .Add(GameScenes.Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
         .Add(GameScenes.Game, () =>
         {
+            before?.Invoke();
             BlockTemplates.RegisterBlocks();
             GameScenes.BuildGame();
             // Objects wake once the scene is built, so the world's parts can be added after the manager.
@@ -30,6 +32,7 @@ public sealed class WorldInGameSceneTests
         using var game = GameFlow.Launch(ScenesWithWorlds());
         game.UntilState(GameManager.GameState.Menu);
         var holder = EngineObject.FindObjectOfType<LevelHolder>()!;
+        game.Until("every world placed", () => holder.AllWorldsPlaced);
 
         Assert.Equal(7, holder.transform.childCount);
         Assert.Equal(new[] { "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" }, holder.worlds.Select(w => w.name));
@@ -42,4 +45,37 @@ public sealed class WorldInGameSceneTests
         Assert.NotEmpty(shown);
         Assert.NotEmpty(TileSpawner.minTileCollisionsList!);
     }
+
+    // Saved progress: (tutorial done, world index). Later worlds wait for the frames after the first picture.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void The_worlds_placed_over_the_first_frames_end_up_as_placed_all_at_once(bool finishedTutorial, int world)
+    {
+        using var game = GameFlow.Launch(ScenesWithWorlds(() =>
+        {
+            WorldState.DidFinishTutorial = finishedTutorial;
+            WorldState.CurrentWorldIndex = world;
+        }));
+        game.Until("the game scene", () => EngineObject.FindObjectOfType<LevelHolder>() is not null);
+        var holder = EngineObject.FindObjectOfType<LevelHolder>()!;
+        Assert.False(holder.AllWorldsPlaced);
+        Assert.Equal(Math.Max(world, 0) + 2, holder.worlds.Count);
+        Assert.True(holder.currentWorld!.gameObject.activeSelf);
+        game.UntilState(GameManager.GameState.Menu).Until("every world placed", () => holder.AllWorldsPlaced);
+
+        var reference = new GameObject("reference").AddComponent<LevelHolder>();
+        reference.wdm = holder.wdm;
+        reference.LoadWorldsToScene();
+        Assert.Equal(Placement(reference), Placement(holder));
+        Assert.Equal(7, holder.transform.childCount);
+    }
+
+    /// <summary>Each world's name and position, then its blocks: where each stands and the art it shows.</summary>
+    static List<string> Placement(LevelHolder holder) =>
+        holder.worlds.Prepend(holder.tutorial!).SelectMany(w =>
+            w.GetComponentsInChildren<TileSpawner>(includeInactive: true)
+                .Select(b => $"  {b.transform.position - holder.transform.position} {b.templateName}")
+                .Prepend($"{w.name} {w.transform.localPosition} {w.GetComponentsInChildren<CheckPointTrigger>(includeInactive: true).Length}"))
+            .ToList();
 }

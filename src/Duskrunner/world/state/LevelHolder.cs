@@ -6,7 +6,8 @@ namespace Duskrunner.World;
 
 /// <summary>
 /// The scene object under which the world instances live. With <see cref="hasMultipleWorlds"/> every
-/// world is placed from the start and only switched on and off; without it only the current world
+/// world is placed from the start (or over the first frames, see <see cref="BeginLoadingWorlds"/>) and only
+/// switched on and off; without it only the current world
 /// (and, during the tutorial, the tutorial before it) is placed, and the next one when it is needed.
 /// </summary>
 public sealed class LevelHolder : MonoBehaviour
@@ -59,8 +60,11 @@ public sealed class LevelHolder : MonoBehaviour
         lastWorld = currentWorld;
     }
 
-    WorldMetaData? WorldAt(int index) =>
-        worlds.Count == 0 ? null : worlds[Math.Clamp(index, 0, worlds.Count - 1)];
+    WorldMetaData? WorldAt(int index)
+    {
+        PlaceWorldsThrough(index + 1);
+        return worlds.Count == 0 ? null : worlds[Math.Clamp(index, 0, worlds.Count - 1)];
+    }
 
     /// <summary>None during the tutorial; else the current world's start checkpoint of the current segment.</summary>
     public CheckPointTrigger? GetCurrentCheckpoint()
@@ -137,24 +141,57 @@ public sealed class LevelHolder : MonoBehaviour
     /// <summary>Places the tutorial and every world of the play order end to end, all inactive.</summary>
     public void LoadWorldsToScene()
     {
+        BeginLoadingWorlds();
+        PlaceWorldsThrough(int.MaxValue);
+    }
+
+    /// <summary>
+    /// Multiple-world mode with the worlds placed as <see cref="LoadWorldsToScene"/> places them, but not all
+    /// at once: the tutorial and world 0 now, a world asked for with every one before it and the one after it
+    /// (whose first blocks join its last), the rest one a frame once the scene has drawn its first frame.
+    /// </summary>
+    public void BeginLoadingWorlds()
+    {
         worlds.Clear();
         hasMultipleWorlds = true;
         RemoveAllWorlds();
-        WorldMetaData? previous = null;
         if (Data.GetTutorialTemplate() is { } tutorialTemplate)
-            previous = tutorial = InstantiateWorld(tutorialTemplate, null);
-        for (int i = 0; i < Data.worldOrder.Count; i++)
+            lastPlaced = tutorial = InstantiateWorld(tutorialTemplate, null);
+        nextToPlace = 0;
+        PlaceWorldsThrough(0);
+        placingSinceFrame = Time.frameCount;
+    }
+
+    // The next index of the play order to place, and the world placed last (the next one goes behind it).
+    int nextToPlace = int.MaxValue;
+    WorldMetaData? lastPlaced;
+    int placingSinceFrame;
+
+    /// <summary>Whether no world of the play order waits to be placed.</summary>
+    public bool AllWorldsPlaced => nextToPlace >= Data.worldOrder.Count;
+
+    void PlaceWorldsThrough(int index)
+    {
+        while (nextToPlace <= index && nextToPlace < Data.worldOrder.Count)
         {
-            if (Data.GetWorldTemplate(i) is not { } template) continue;
-            var world = InstantiateWorld(template, previous);
+            if (Data.GetWorldTemplate(nextToPlace++) is not { } template) continue;
+            var world = InstantiateWorld(template, lastPlaced);
             worlds.Add(world);
-            previous = world;
+            lastPlaced = world;
         }
+    }
+
+    protected override void Update()
+    {
+        // From the scene's second frame on: its first draws the first picture.
+        if (Time.frameCount > placingSinceFrame + 1 && !AllWorldsPlaced)
+            PlaceWorldsThrough(nextToPlace);
     }
 
     void RemoveAllWorlds()
     {
         for (int i = transform.childCount - 1; i >= 0; i--) DestroyImmediate(transform.GetChild(i).gameObject);
-        tutorial = currentWorld = lastWorld = null;
+        tutorial = currentWorld = lastWorld = lastPlaced = null;
+        nextToPlace = int.MaxValue;
     }
 }
