@@ -41,6 +41,36 @@ public static class Resources
     public static void PrepareData(IEnumerable<Type> types) => JsonMetadata.Prepare(DataOptions, types);
 
     /// <summary>
+    /// Reads these data assets (type, resource path) once and drops them, with no host, so that the
+    /// reading code of each (the converters of its fields, compiled on first use) is ready for its first
+    /// <see cref="LoadData{T}"/>. Asset references read as none; a file missing or malformed is left for
+    /// that read to report. Safe from any thread; the game calls it on a worker at launch.
+    /// </summary>
+    public static void RehearseData(string contentRoot, IEnumerable<(Type Type, string Path)> assets)
+    {
+        if (!DataOptions.IsReadOnly) DataOptions.MakeReadOnly(populateMissingResolver: true);
+        rehearsing = true;
+        try
+        {
+            foreach (var (type, path) in assets)
+            {
+                try
+                {
+                    var json = File.ReadAllBytes(Path.Combine(contentRoot, Folder, path + ".json"));
+                    JsonSerializer.Deserialize(json, DataOptions.GetTypeInfo(type));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException
+                                              or InvalidOperationException or ArgumentException) { }
+            }
+        }
+        finally { rehearsing = false; }
+    }
+
+    // Set on a thread rehearsing reads: there is no host to load referenced assets from.
+    [ThreadStatic] static bool rehearsing;
+    internal static bool Rehearsing => rehearsing;
+
+    /// <summary>
     /// Loads a <see cref="Texture2D"/> (PNG), <see cref="Sprite"/> (the whole PNG), <see cref="AudioClip"/>
     /// (16-bit PCM WAV) or <see cref="TextAsset"/>, or any type a registered loader makes.
     /// </summary>
@@ -268,7 +298,7 @@ internal sealed class AssetReferenceConverter : JsonConverterFactory
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
             if (reader.TokenType != JsonTokenType.String) throw new JsonException($"expected the resource path of a {type.Name}");
-            return (T?)Resources.Load(type, reader.GetString()!);
+            return Resources.Rehearsing ? null : (T?)Resources.Load(type, reader.GetString()!);
         }
 
         public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)

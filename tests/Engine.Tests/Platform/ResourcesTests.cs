@@ -82,6 +82,24 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public async Task Data_assets_rehearsed_on_another_thread_leave_their_loads_and_their_errors_to_the_first_read()
+    {
+        int clipsLoaded = 0;
+        Resources.AddLoader(path => { clipsLoaded++; return new AudioClip(path, new float[1]); });
+        content.Write("Resources/Data/Sounds.json", """{ "clips": ["Sounds/jump"], "fallback": "Sounds/coin" }""");
+        content.Write("Resources/Data/Tuning.json", """{ "speed": ,""");
+
+        await Task.Run(() => Resources.RehearseData(content.path,
+            new[] { (typeof(Sounds), "Data/Sounds"), (typeof(Tuning), "Data/Tuning"), (typeof(Tuning), "Data/Missing") }));
+        Assert.Equal(0, clipsLoaded);
+
+        var sounds = Resources.LoadData<Sounds>("Data/Sounds")!;
+        Assert.Equal(("Sounds/jump", "Sounds/coin", 1), (sounds.clips.Single()!.name, sounds.fallback!.name, sounds.ready));
+        Assert.Throws<DataAssetException>(() => Resources.LoadData<Tuning>("Data/Tuning"));
+        Assert.False(host.Log.Contains("Data/Missing", LogLevel.Warning)); // a missing file is for its reader to report
+    }
+
+    [Fact]
     public void Enums_may_be_authored_as_numbers()
     {
         content.Write("Resources/Data/Tuning.json", """{ "mood": 1 }""");
