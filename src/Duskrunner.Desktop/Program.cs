@@ -2,8 +2,9 @@ using Duskrunner.Content;
 using Duskrunner.Desktop;
 using Duskrunner.Game;
 
+var cacheFolder = ContentDiskCache.DefaultFolder();
+LaunchProfile.Start(cacheFolder);
 // Making the art and sounds takes longer than opening the window: start it first, on worker threads.
-GameContentCache.Preload(ContentCommands.DefaultContentRoot,
-    ContentDiskCache.DefaultFolder() is { } cacheFolder ? new ContentDiskCache(cacheFolder) : null);
+GameContentCache.Preload(ContentCommands.DefaultContentRoot, cacheFolder is null ? null : new ContentDiskCache(cacheFolder));
 LaunchWarmup.Begin(ContentCommands.DefaultContentRoot);
 return App.Run(args, new GameContentCommands());
