@@ -59,11 +59,15 @@ public sealed class RaylibHost
 
     RunSummary RunInWindow(Func<RaylibBackends, Host> createHost, RaylibFont.PendingFont? pendingFont)
     {
+        // Opening the sound device probes the sound system (tens of ms) and needs no GL: it runs while the font
+        // and the graphics are set up.
+        var audioOpening = Task.Run(() => (backend: RaylibAudio.Open(out var warning), warning));
         using var font = pendingFont?.Finish() ?? RaylibFont.LoadBuiltIn();
         if (font.Source == RaylibFont.BuiltIn && !options.BuiltInFont) options.Report("No TrueType font found (install fonts-dejavu-core); using the built-in pixel font");
         using var graphics = new RaylibGraphics(options.GameWidth, options.GameHeight, font, Engine.Debug.LogWarning) { FillWhole = options.FillWhole };
         var input = new RaylibInput(() => letterbox);
-        using var audio = RaylibAudio.Open(out var audioWarning);
+        var (opened, audioWarning) = audioOpening.Result;
+        using var audio = opened;
         UpdateLetterbox();
 
         var device = new DesktopDevice();
