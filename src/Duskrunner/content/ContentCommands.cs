@@ -46,7 +46,7 @@ public static class ContentCommands
         var totalMs = sw.Elapsed.TotalMilliseconds;
         var (art, sounds) = (content.Art, content.Sounds);
         long after = GC.GetTotalMemory(true);
-        long pixels = art.Catalog.PixelBytes, pcm = sounds.Clips.Sum(c => (long)c.pcm.Length * 2);
+        long pixels = art.Catalog.PixelBytes, pcm = sounds.Clips.Sum(c => (long)c.pcmLength * 2);
         GC.KeepAlive(art); GC.KeepAlive(sounds);
         return $"art: {art.Names.Count} entries, {pixels / 1048576.0:0.0} MB pixels\n" +
                $"sound: {sounds.Clips.Count} clips, {pcm / 1048576.0:0.0} MB PCM\n" +

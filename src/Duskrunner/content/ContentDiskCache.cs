@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Duskrunner.Content;
 
@@ -14,6 +16,8 @@ public sealed class ContentDiskCache(string folder)
 {
     const string Magic = "DRCACHE2";
     const int KeyLength = 64, HashLength = 32;
+    /// <summary>Clips this long or longer (the music loops) are played from the file rather than held.</summary>
+    public const int StreamedFromSeconds = 5;
     static readonly string[] SourceFolders = { "art", "sounds" };
 
     public string Folder { get; } = folder;
@@ -51,36 +55,45 @@ public sealed class ContentDiskCache(string folder)
 
     string PathFor(string key) => Path.Combine(Folder, $"content-{key[..16]}.bin");
 
-    /// <summary>The art catalog and clips kept under <paramref name="key"/>, or false when there are none usable.</summary>
+    /// <summary>
+    /// The art catalog and clips kept under <paramref name="key"/>, or false when there are none usable.
+    /// Clips of <see cref="StreamedFromSeconds"/> or more stay in the file and play from it.
+    /// </summary>
     public bool TryLoad(string key, out ArtCatalog art, out List<AudioClip> clips)
     {
         art = null!;
         clips = null!;
+        SafeFileHandle? file = null;
+        bool streaming = false;
         try
         {
-            // Read as a stream through the checksum, so the file is never held whole beside what it holds.
-            using var file = File.OpenRead(PathFor(key));
+            file = File.OpenHandle(PathFor(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var header = new byte[Magic.Length + KeyLength + HashLength];
-            file.ReadExactly(header);
+            using var reader = new BinaryReader(new ChecksummedReader(file, 0));
+            reader.BaseStream.ReadExactly(header);
             if (Encoding.ASCII.GetString(header, 0, Magic.Length) != Magic
                 || Encoding.ASCII.GetString(header, Magic.Length, KeyLength) != key) return false;
-            using var sha = SHA256.Create();
-            using var checksummed = new CryptoStream(file, sha, CryptoStreamMode.Read);
-            using var reader = new BinaryReader(new BufferedStream(checksummed, 1 << 16));
+            var payload = (ChecksummedReader)reader.BaseStream;
+            payload.StartHash();
             // Sizes are read before the checksum is known: none may claim more than the file holds.
-            long limit = file.Length;
+            long limit = RandomAccess.GetLength(file);
             var keptArt = ReadArt(reader, limit);
-            var keptClips = ReadClips(reader, limit);
+            var keptClips = ReadClips(reader, limit, file);
             if (reader.Read(new byte[1], 0, 1) != 0) return false; // trailing bytes
-            checksummed.Dispose();
-            if (!sha.Hash.AsSpan().SequenceEqual(header.AsSpan(Magic.Length + KeyLength))) return false;
+            if (!payload.Hash().AsSpan().SequenceEqual(header.AsSpan(Magic.Length + KeyLength))) return false;
             (art, clips) = (keptArt, keptClips);
+            streaming = keptClips.Any(c => c.isStreamed);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
                                       or ArgumentException or OverflowException or CryptographicException)
         {
             return false;
+        }
+        finally
+        {
+            // Streamed clips read the file through this handle for as long as they live.
+            if (!streaming) file?.Dispose();
         }
     }
 
@@ -164,26 +177,80 @@ public sealed class ContentDiskCache(string folder)
             w.Write(c.name);
             w.Write(c.channels);
             w.Write(c.frequency);
-            w.Write(c.pcm.Length);
-            w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.pcm.AsSpan()));
+            var pcm = c.ReadAllPcm();
+            w.Write(pcm.Length);
+            w.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
         }
     }
 
-    static List<AudioClip> ReadClips(BinaryReader r, long limit)
+    static List<AudioClip> ReadClips(BinaryReader r, long limit, SafeFileHandle file)
     {
         int count = r.ReadInt32();
         if (count < 0 || count > limit) throw new InvalidOperationException("bad count");
         var clips = new List<AudioClip>(count);
+        var skipped = new byte[1 << 16];
         for (int i = 0; i < count; i++)
         {
             var name = r.ReadString();
             int channels = r.ReadInt32(), frequency = r.ReadInt32(), length = r.ReadInt32();
             if (channels <= 0 || frequency <= 0 || length < 0 || length * 2L > limit) throw new InvalidOperationException("bad clip");
+            if (length >= (long)StreamedFromSeconds * frequency * channels)
+            {
+                var region = new PcmFileRegion(file, ((ChecksummedReader)r.BaseStream).Position, length);
+                // Read past it all the same, for the checksum.
+                for (long left = length * 2L; left > 0; left -= skipped.Length)
+                    r.BaseStream.ReadExactly(skipped, 0, (int)Math.Min(left, skipped.Length));
+                clips.Add(new AudioClip(name, region, channels, frequency));
+                continue;
+            }
             var pcm = new short[length];
-            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
-            r.BaseStream.ReadExactly(bytes);
+            r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(pcm.AsSpan()));
             clips.Add(new AudioClip(name, pcm, channels, frequency));
         }
         return clips;
+    }
+
+    /// <summary>
+    /// Reads a file by position through a buffer, knowing where in the file it is and hashing the bytes
+    /// it hands out once <see cref="StartHash"/> is called.
+    /// </summary>
+    sealed class ChecksummedReader(SafeFileHandle file, long start) : Stream
+    {
+        readonly byte[] buffer = new byte[1 << 16];
+        int next, end;
+        long bufferAt = start;
+        IncrementalHash? hash;
+
+        /// <summary>The place in the file of the next byte handed out.</summary>
+        public override long Position { get => bufferAt + next; set => throw new NotSupportedException(); }
+
+        public void StartHash() => hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        public byte[] Hash() => hash!.GetHashAndReset();
+
+        public override int Read(Span<byte> into)
+        {
+            if (next == end)
+            {
+                bufferAt += end;
+                (next, end) = (0, RandomAccess.Read(file, buffer, bufferAt));
+                if (end <= 0) return end = 0;
+            }
+            int count = Math.Min(into.Length, end - next);
+            var handed = buffer.AsSpan(next, count);
+            handed.CopyTo(into);
+            hash?.AppendData(handed);
+            next += count;
+            return count;
+        }
+
+        public override int Read(byte[] into, int offset, int count) => Read(into.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] from, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -31,6 +31,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     readonly List<int> playedOut = new();
     readonly short* scratch;
     readonly int scratchLength;
+    short[] remix = Array.Empty<short>();
 
     RaylibAudio()
     {
@@ -143,10 +144,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Tops up every buffer the device has finished with.</summary>
     void Feed(Voice v)
     {
-        var clip = v.clip!;
-        int channels = (int)v.stream.Channels;
-        var samples = clip.pcm;
-        int clipFrames = clip.sampleCount;
+        int clipFrames = v.clip!.sampleCount;
         while (RL.IsAudioStreamProcessed(v.stream))
         {
             if (v.drained && ++v.buffersAfterTail >= 2)
@@ -156,27 +154,43 @@ public sealed unsafe class RaylibAudio : IAudioBackend
                 v.playing = false;
                 return;
             }
-            for (int f = 0; f < FramesPerBuffer; f++)
+            int channels = (int)v.stream.Channels;
+            for (int f = 0; f < FramesPerBuffer;)
             {
                 if (v.cursor >= clipFrames)
                 {
                     if (v.loop && clipFrames > 0) v.cursor = 0;
                     else
                     {
-                        for (int c = 0; c < channels; c++) scratch[f * channels + c] = 0;
+                        new Span<short>(scratch + f * channels, (FramesPerBuffer - f) * channels).Clear();
                         v.drained = true;
-                        continue;
+                        break;
                     }
                 }
-                for (int c = 0; c < channels; c++)
-                {
-                    int source = v.cursor * clip.channels + Math.Min(c, clip.channels - 1);
-                    scratch[f * channels + c] = samples[source];
-                }
-                v.cursor++;
+                int run = Math.Min(FramesPerBuffer - f, clipFrames - v.cursor);
+                Copy(v.clip, v.cursor, run, new Span<short>(scratch + f * channels, run * channels));
+                f += run;
+                v.cursor += run;
             }
             RL.UpdateAudioStream(v.stream, scratch, FramesPerBuffer);
         }
+    }
+
+    /// <summary>Frames of the clip into the stream's layout: the clip's first two channels, a mono clip on both.</summary>
+    void Copy(AudioClip clip, int fromFrame, int frames, Span<short> into)
+    {
+        int channels = into.Length / frames;
+        if (clip.channels == channels)
+        {
+            clip.ReadPcm(fromFrame * channels, into);
+            return;
+        }
+        if (remix.Length < frames * clip.channels) remix = new short[FramesPerBuffer * clip.channels];
+        var source = remix.AsSpan(0, frames * clip.channels);
+        clip.ReadPcm(fromFrame * clip.channels, source);
+        for (int f = 0; f < frames; f++)
+            for (int c = 0; c < channels; c++)
+                into[f * channels + c] = source[f * clip.channels + Math.Min(c, clip.channels - 1)];
     }
 
     bool disposed;

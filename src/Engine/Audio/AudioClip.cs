@@ -2,30 +2,65 @@ namespace Engine;
 
 /// <summary>
 /// PCM audio: interleaved 16-bit samples, as the sound device plays them and at half the memory of
-/// floats. Float samples (-1..1) are converted when the clip is made.
+/// floats. Float samples (-1..1) are converted when the clip is made. The samples are held in memory,
+/// or, for long clips such as music loops, read from a file as they play.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
+    readonly short[]? held;
+    readonly PcmFileRegion? streamed;
+
     public AudioClip(string name, short[] pcm, int channels = 1, int frequency = 44100)
-    {
-        this.name = name;
-        this.pcm = pcm;
-        this.channels = channels;
-        this.frequency = frequency;
-    }
+        : this(name, channels, frequency) => held = pcm;
 
     public AudioClip(string name, float[] samples, int channels = 1, int frequency = 44100)
         : this(name, ToPcm(samples), channels, frequency) { }
 
-    public short[] pcm { get; }
+    /// <summary>A clip played straight from a region of a file.</summary>
+    public AudioClip(string name, PcmFileRegion pcm, int channels, int frequency)
+        : this(name, channels, frequency) => streamed = pcm;
+
+    AudioClip(string name, int channels, int frequency)
+    {
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
     public int channels { get; }
     public int frequency { get; }
-    public int sampleCount => pcm.Length / channels;
+    /// <summary>Samples of all channels together.</summary>
+    public int pcmLength => held?.Length ?? streamed!.Length;
+    public int sampleCount => pcmLength / channels;
     public float length => (float)sampleCount / frequency;
+    public bool isStreamed => streamed is not null;
+
+    /// <summary>
+    /// Copies samples from <paramref name="offset"/> on into <paramref name="into"/>; answers how many
+    /// there were (the rest of <paramref name="into"/> is left as it was).
+    /// </summary>
+    public int ReadPcm(int offset, Span<short> into)
+    {
+        int count = Math.Clamp(pcmLength - offset, 0, into.Length);
+        if (count == 0) return 0;
+        if (held is not null) held.AsSpan(offset, count).CopyTo(into);
+        else streamed!.Read(offset, into[..count]);
+        return count;
+    }
+
+    /// <summary>Every sample (the clip's own array when it is held in memory).</summary>
+    public short[] ReadAllPcm()
+    {
+        if (held is not null) return held;
+        var all = new short[pcmLength];
+        ReadPcm(0, all);
+        return all;
+    }
 
     /// <summary>The samples as floats in -1..1 (a copy).</summary>
     public float[] GetSamples()
     {
+        var pcm = ReadAllPcm();
         var samples = new float[pcm.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = pcm[i] / 32768f;
         return samples;

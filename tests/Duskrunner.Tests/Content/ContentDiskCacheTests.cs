@@ -44,7 +44,7 @@ public sealed class ContentDiskCacheTests : IDisposable
         }
         Assert.Equal(expected.Sounds.Clips.Select(c => (c.name, c.channels, c.frequency)), actual.Sounds.Clips.Select(c => (c.name, c.channels, c.frequency)));
         for (int i = 0; i < expected.Sounds.Clips.Count; i++)
-            Assert.True(expected.Sounds.Clips[i].pcm.AsSpan().SequenceEqual(actual.Sounds.Clips[i].pcm), expected.Sounds.Clips[i].name);
+            Assert.True(expected.Sounds.Clips[i].ReadAllPcm().AsSpan().SequenceEqual(actual.Sounds.Clips[i].ReadAllPcm()), expected.Sounds.Clips[i].name);
     }
 
     [Fact]
@@ -57,6 +57,28 @@ public sealed class ContentDiskCacheTests : IDisposable
 
         AssertSame(made, kept);
         AssertSame(GameContent.LoadFrom(ContentFixture.Root), kept);
+    }
+
+    [Fact]
+    public void Long_clips_play_from_the_file_they_were_kept_in_even_once_it_is_replaced()
+    {
+        var made = Load();
+        var kept = Load();
+        var streamed = kept.Sounds.Clips.Where(c => c.isStreamed).Select(c => c.name).ToList();
+        Assert.Equal(made.Sounds.Clips.Where(c => c.length >= ContentDiskCache.StreamedFromSeconds).Select(c => c.name), streamed);
+        Assert.Contains("music_menu", streamed);
+
+        // Replaced as the cache replaces it (a new file moved over the name), then removed.
+        var keptFile = Assert.Single(Directory.GetFiles(folder));
+        File.WriteAllBytes(keptFile + ".new", new byte[16]);
+        File.Move(keptFile + ".new", keptFile, overwrite: true);
+        File.Delete(keptFile);
+
+        AssertSame(made, kept);
+        var music = kept.Sounds.Get("music_menu")!;
+        var tail = new short[100];
+        Assert.Equal(40, music.ReadPcm(music.pcmLength - 40, tail));
+        Assert.True(tail.AsSpan(..40).SequenceEqual(made.Sounds.Get("music_menu")!.ReadAllPcm().AsSpan(music.pcmLength - 40)));
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
         var again = SoundLibrary.LoadFrom(ContentFixture.Root);
 
         Assert.Equal(sounds.Clips.Select(c => c.name), again.Clips.Select(c => c.name));
-        for (int i = 0; i < sounds.Clips.Count; i++) Assert.Equal(sounds.Clips[i].pcm, again.Clips[i].pcm);
+        for (int i = 0; i < sounds.Clips.Count; i++) Assert.Equal(sounds.Clips[i].ReadAllPcm(), again.Clips[i].ReadAllPcm());
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class SoundLibraryTests : IClassFixture<ContentFixture>
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
             Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
             Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
-            Assert.Equal(jump.pcm.Length * 2, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(jump.pcmLength * 2, BitConverter.ToInt32(bytes, 40));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

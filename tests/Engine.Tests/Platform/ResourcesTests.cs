@@ -189,7 +189,7 @@ public sealed class ResourcesTests : IDisposable
         var clip = Resources.Load<AudioClip>("Sounds/Blip")!;
 
         Assert.Equal((2, 8000, 2), (clip.channels, clip.frequency, clip.sampleCount));
-        Assert.Equal(new short[] { 0, 16384, -32768, 32767 }, clip.pcm);
+        Assert.Equal(new short[] { 0, 16384, -32768, 32767 }, clip.ReadAllPcm());
         Assert.Equal(new[] { 0f, 0.5f, -1f, 32767 / 32768f }, clip.GetSamples());
         Assert.Equal(2 / 8000f, clip.length);
     }
