@@ -18,6 +18,8 @@ public sealed class ContentDiskCache(string folder)
     const int KeyLength = 64, HashLength = 32;
     /// <summary>Clips this long or longer (the music loops) are played from the file rather than held.</summary>
     public const int StreamedFromSeconds = 5;
+    /// <summary>Single pictures this many bytes or more are read from the file when first drawn.</summary>
+    public const int LoadedWhenDrawnFrom = 64 * 1024;
     static readonly string[] SourceFolders = { "art", "sounds" };
 
     public string Folder { get; } = folder;
@@ -57,14 +59,15 @@ public sealed class ContentDiskCache(string folder)
 
     /// <summary>
     /// The art catalog and clips kept under <paramref name="key"/>, or false when there are none usable.
-    /// Clips of <see cref="StreamedFromSeconds"/> or more stay in the file and play from it.
+    /// Clips of <see cref="StreamedFromSeconds"/> or more stay in the file and play from it; large
+    /// pictures (the worlds' backdrops) are read from it when first drawn.
     /// </summary>
     public bool TryLoad(string key, out ArtCatalog art, out List<AudioClip> clips)
     {
         art = null!;
         clips = null!;
         SafeFileHandle? file = null;
-        bool streaming = false;
+        bool kept = false;
         try
         {
             file = File.OpenHandle(PathFor(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
@@ -77,12 +80,12 @@ public sealed class ContentDiskCache(string folder)
             payload.StartHash();
             // Sizes are read before the checksum is known: none may claim more than the file holds.
             long limit = RandomAccess.GetLength(file);
-            var keptArt = ReadArt(reader, limit);
+            var keptArt = ReadArt(reader, limit, file);
             var keptClips = ReadClips(reader, limit, file);
             if (reader.Read(new byte[1], 0, 1) != 0) return false; // trailing bytes
             if (!payload.Hash().AsSpan().SequenceEqual(header.AsSpan(Magic.Length + KeyLength))) return false;
             (art, clips) = (keptArt, keptClips);
-            streaming = keptClips.Any(c => c.isStreamed);
+            kept = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
@@ -92,8 +95,8 @@ public sealed class ContentDiskCache(string folder)
         }
         finally
         {
-            // Streamed clips read the file through this handle for as long as they live.
-            if (!streaming) file?.Dispose();
+            // Streamed clips and art read later go on reading the file through this handle.
+            if (!kept) file?.Dispose();
         }
     }
 
@@ -144,7 +147,7 @@ public sealed class ContentDiskCache(string folder)
         }
     }
 
-    static ArtCatalog ReadArt(BinaryReader r, long limit)
+    static ArtCatalog ReadArt(BinaryReader r, long limit, SafeFileHandle file)
     {
         var art = new ArtCatalog();
         int count = r.ReadInt32();
@@ -158,7 +161,14 @@ public sealed class ContentDiskCache(string folder)
             var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             if (frames <= 0 || width <= 0 || height <= 0 || (long)frames * width * height * 4 > limit) throw new InvalidOperationException("bad entry");
             var grids = new PixelGrid[frames];
-            for (int f = 0; f < frames; f++)
+            int bytes = width * height * 4;
+            if (frames == 1 && bytes >= LoadedWhenDrawnFrom)
+            {
+                long at = ((ChecksummedReader)r.BaseStream).Position;
+                Skip(r.BaseStream, bytes);
+                grids[0] = new PixelGrid(width, height, () => ReadAt(file, at, bytes));
+            }
+            else for (int f = 0; f < frames; f++)
             {
                 grids[f] = new PixelGrid(width, height);
                 // One read of a stream may stop short of what is asked: read until it is all there.
@@ -188,7 +198,6 @@ public sealed class ContentDiskCache(string folder)
         int count = r.ReadInt32();
         if (count < 0 || count > limit) throw new InvalidOperationException("bad count");
         var clips = new List<AudioClip>(count);
-        var skipped = new byte[1 << 16];
         for (int i = 0; i < count; i++)
         {
             var name = r.ReadString();
@@ -197,9 +206,7 @@ public sealed class ContentDiskCache(string folder)
             if (length >= (long)StreamedFromSeconds * frequency * channels)
             {
                 var region = new PcmFileRegion(file, ((ChecksummedReader)r.BaseStream).Position, length);
-                // Read past it all the same, for the checksum.
-                for (long left = length * 2L; left > 0; left -= skipped.Length)
-                    r.BaseStream.ReadExactly(skipped, 0, (int)Math.Min(left, skipped.Length));
+                Skip(r.BaseStream, length * 2L);
                 clips.Add(new AudioClip(name, region, channels, frequency));
                 continue;
             }
@@ -208,6 +215,23 @@ public sealed class ContentDiskCache(string folder)
             clips.Add(new AudioClip(name, pcm, channels, frequency));
         }
         return clips;
+    }
+
+    /// <summary>Reads past what is left in the file, all the same for the checksum.</summary>
+    static void Skip(Stream s, long bytes)
+    {
+        var skipped = new byte[(int)Math.Min(bytes, 1 << 16)];
+        for (long left = bytes; left > 0; left -= skipped.Length)
+            s.ReadExactly(skipped, 0, (int)Math.Min(left, skipped.Length));
+    }
+
+    /// <summary>Bytes at a place in the file; what is past its end (it cannot be, unless cut since) reads as zero.</summary>
+    static byte[] ReadAt(SafeFileHandle file, long at, int length)
+    {
+        var bytes = new byte[length];
+        for (int done = 0, read; done < length; done += read)
+            if ((read = RandomAccess.Read(file, bytes.AsSpan(done), at + done)) <= 0) break;
+        return bytes;
     }
 
     /// <summary>

@@ -27,8 +27,22 @@ public sealed class Sprite : EngineObject
     public float pixelsPerUnit { get; }
     public Vector4 border { get; }
 
+    SpriteBands? bandsFound;
+    Func<SpriteBands?>? findBands;
+
     /// <summary>Where a large, mostly clear sprite has texels to show; a backend may fill only those.</summary>
-    public SpriteBands? bands { get; set; }
+    public SpriteBands? bands
+    {
+        get
+        {
+            if (findBands is { } find) (bandsFound, findBands) = (find(), null);
+            return bandsFound;
+        }
+        set => (bandsFound, findBands) = (value, null);
+    }
+
+    /// <summary>Finds <see cref="bands"/> when first asked for (when first drawn), not before.</summary>
+    public void FindBandsWhenAsked(Func<SpriteBands?> find) => findBands = find;
 
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);

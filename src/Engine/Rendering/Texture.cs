@@ -15,10 +15,14 @@ public abstract class Texture : EngineObject
     [NonSerialized] public object? NativeHandle;
 }
 
-/// <summary>RGBA8 pixels in rows from the top. <see cref="Apply"/> bumps the version so the backend re-uploads.</summary>
+/// <summary>
+/// RGBA8 pixels in rows from the top. <see cref="Apply"/> bumps the version so the backend re-uploads.
+/// The pixels may be loaded when first needed, so a texture never drawn never takes their memory.
+/// </summary>
 public sealed class Texture2D : Texture
 {
-    byte[] pixels;
+    byte[]? loaded;
+    Func<byte[]>? load;
 
     public Texture2D(int width, int height, string name = "") : this(width, height, new byte[width * height * 4], name) { }
 
@@ -29,7 +33,26 @@ public sealed class Texture2D : Texture
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = rgba;
+        loaded = rgba;
+    }
+
+    /// <summary>Over the pixels <paramref name="load"/> answers (width × height × 4 bytes), asked for when first needed.</summary>
+    public Texture2D(int width, int height, Func<byte[]> load, string name = "")
+    {
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        this.load = load;
+    }
+
+    byte[] pixels => loaded ??= Load();
+
+    byte[] Load()
+    {
+        var rgba = load!();
+        if (rgba.Length != width * height * 4) throw new InvalidOperationException($"pixels of '{name}' do not match its size");
+        load = null;
+        return rgba;
     }
 
     /// <summary>Raised content version; a backend re-uploads when it differs from what it has.</summary>

@@ -60,13 +60,19 @@ public sealed class ContentDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void Long_clips_play_from_the_file_they_were_kept_in_even_once_it_is_replaced()
+    public void Long_clips_and_large_pictures_are_read_from_the_file_they_were_kept_in_even_once_it_is_replaced()
     {
         var made = Load();
         var kept = Load();
         var streamed = kept.Sounds.Clips.Where(c => c.isStreamed).Select(c => c.name).ToList();
         Assert.Equal(made.Sounds.Clips.Where(c => c.length >= ContentDiskCache.StreamedFromSeconds).Select(c => c.name), streamed);
         Assert.Contains("music_menu", streamed);
+        var unread = kept.Art.Names.Where(n => !kept.Art.Catalog[n].Frames[0].IsLoaded).ToList();
+        Assert.Contains("forest_fg", unread);
+        Assert.DoesNotContain(unread, n => made.Art.Catalog[n].Frames is not [{ Rgba.Length: >= ContentDiskCache.LoadedWhenDrawnFrom }]);
+        // The library's texture of it reads the file only when drawn.
+        var sprite = kept.Art.GetSprite("forest_fg")!;
+        Assert.False(kept.Art.Catalog["forest_fg"].Frames[0].IsLoaded);
 
         // Replaced as the cache replaces it (a new file moved over the name), then removed.
         var keptFile = Assert.Single(Directory.GetFiles(folder));
@@ -74,6 +80,8 @@ public sealed class ContentDiskCacheTests : IDisposable
         File.Move(keptFile + ".new", keptFile, overwrite: true);
         File.Delete(keptFile);
 
+        Assert.NotNull(sprite.bands);
+        Assert.True(((Engine.Texture2D)sprite.texture).Pixels.SequenceEqual(made.Art.Catalog["forest_fg"].Frames[0].Rgba));
         AssertSame(made, kept);
         var music = kept.Sounds.Get("music_menu")!;
         var tail = new short[100];

@@ -56,7 +56,10 @@ public sealed class ArtLibrary
         Texture2D texture;
         if (e.Frames.Count == 1)
         {
-            texture = new Texture2D(first.Width, first.Height, first.Rgba, e.Name);
+            // Art kept on disk (a world's backdrop) is read when first drawn.
+            texture = first.IsLoaded
+                ? new Texture2D(first.Width, first.Height, first.Rgba, e.Name)
+                : new Texture2D(first.Width, first.Height, () => first.Rgba, e.Name);
         }
         else
         {
@@ -76,7 +79,11 @@ public sealed class ArtLibrary
             sprites[f] = new Sprite(texture, new Rect(f * (first.Width + 1), 0, first.Width, first.Height), e.Pivot, e.PixelsPerUnit,
                 sprites.Length == 1 ? e.Name : $"{e.Name}_{f}", e.Border);
             // Big pictures that are mostly clear (a world's foreground) fill only their bands on screen.
-            if (large) sprites[f].bands = SpriteBands.Find(texture.Pixels, texture.width, sprites[f].rect);
+            if (large)
+            {
+                var sprite = sprites[f];
+                sprite.FindBandsWhenAsked(() => SpriteBands.Find(texture.Pixels, texture.width, sprite.rect));
+            }
         }
         return sprites;
     }

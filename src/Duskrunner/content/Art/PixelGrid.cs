@@ -3,16 +3,36 @@ namespace Duskrunner.Content;
 /// <summary>An RGBA8 picture in rows from the top, the unit that sprite files and generators produce.</summary>
 public sealed class PixelGrid
 {
+    byte[]? rgba;
+    Func<byte[]>? load;
+
     public PixelGrid(int width, int height)
     {
         Width = width;
         Height = height;
-        Rgba = new byte[width * height * 4];
+        rgba = new byte[width * height * 4];
+    }
+
+    /// <summary>A picture whose pixels are read when first asked for (kept on disk until then).</summary>
+    public PixelGrid(int width, int height, Func<byte[]> load)
+    {
+        Width = width;
+        Height = height;
+        this.load = load;
     }
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+    public byte[] Rgba => rgba ??= Load();
+    /// <summary>Whether the pixels are in memory (false until a grid made to load later is first read).</summary>
+    public bool IsLoaded => rgba is not null;
+
+    byte[] Load()
+    {
+        var loaded = load!();
+        load = null;
+        return loaded;
+    }
 
     public uint this[int x, int y]
     {
