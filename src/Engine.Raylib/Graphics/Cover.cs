@@ -26,6 +26,17 @@ internal sealed class Cover
     public void Add(PixelRect r)
     {
         if (r.Area < SmallestArea) return;
+        // Side by side covers of one height (a row of tiles), or one above the other of one width, are one.
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var o = rects[i];
+            bool row = o.Y0 == r.Y0 && o.Y1 == r.Y1 && o.X0 <= r.X1 && r.X0 <= o.X1;
+            bool column = o.X0 == r.X0 && o.X1 == r.X1 && o.Y0 <= r.Y1 && r.Y0 <= o.Y1;
+            if (!row && !column && !r.Contains(o)) continue;
+            r = new PixelRect(Math.Min(o.X0, r.X0), Math.Min(o.Y0, r.Y0), Math.Max(o.X1, r.X1), Math.Max(o.Y1, r.Y1));
+            rects.RemoveAt(i);
+            i = -1;
+        }
         if (rects.Count < MostRects) { rects.Add(r); return; }
         int smallest = 0;
         for (int i = 1; i < rects.Count; i++)

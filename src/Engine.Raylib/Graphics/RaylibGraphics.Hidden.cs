@@ -129,6 +129,28 @@ public sealed partial class RaylibGraphics
         return b.IsEmpty ? default : b;
     }
 
+    /// <summary>The pixels whose centres lie inside the opaque texels of an axis-aligned quad.</summary>
+    PixelRect OpaquePart(in DrawCommand c, Rect src, Opacity opacity)
+    {
+        var m = c.transform;
+        float u0 = Math.Clamp((opacity.X0 - src.x) / src.width, 0, 1), u1 = Math.Clamp((opacity.X1 - src.x) / src.width, 0, 1);
+        // Texel rows run down from the top of the source rect; the quad's y runs up.
+        float v0 = Math.Clamp(1 - (opacity.Y1 - src.y) / src.height, 0, 1), v1 = Math.Clamp(1 - (opacity.Y0 - src.y) / src.height, 0, 1);
+        float xa = PixelX(m.M31 + m.M11 * u0), xb = PixelX(m.M31 + m.M11 * u1);
+        float ya = PixelY(m.M32 + m.M22 * v0), yb = PixelY(m.M32 + m.M22 * v1);
+        return Inside(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb));
+    }
+
+    // Far more than the rasteriser's rounding (it snaps vertices to 1/256 pixel) and our own.
+    const float Rounding = 1 / 16f;
+
+    /// <summary>
+    /// The pixels whose centres lie surely inside [ax, bx) × [ay, by): every one of them is drawn, and
+    /// quads that meet edge to edge give covers that meet (unless the edge runs through pixel centres).
+    /// </summary>
+    static PixelRect Inside(float ax, float ay, float bx, float by) =>
+        new(Edge(ax + Rounding), Edge(ay + Rounding), Edge(bx - Rounding), Edge(by - Rounding));
+
     static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1e6f, 1e6f);
     static int Ceiling(float v) => (int)Math.Clamp(MathF.Ceiling(v), -1e6f, 1e6f);
 
@@ -144,8 +166,7 @@ public sealed partial class RaylibGraphics
         float ax = PixelX(MathF.Min(m.M31, m.M31 + m.M11)), bx = PixelX(MathF.Max(m.M31, m.M31 + m.M11));
         float ay = PixelY(MathF.Min(m.M32, m.M32 + m.M22)), by = PixelY(MathF.Max(m.M32, m.M32 + m.M22));
         if (!(float.IsFinite(ax) && float.IsFinite(bx) && float.IsFinite(ay) && float.IsFinite(by))) return false;
-        // Pixels whose centres lie inside the quad, less one on each side for the rasteriser's rounding.
-        var inside = whole.Intersect(new PixelRect(Edge(ax) + 1, Edge(ay) + 1, Edge(bx) - 1, Edge(by) - 1));
+        var inside = whole.Intersect(Inside(ax, ay, bx, by));
         if (c.hasClip) inside = inside.Intersect(ClipPixels(c.clip));
         // Too small to hide much, or to be worth drawing unblended: not worth the look-ups.
         if (inside.Area < Cover.SmallestArea) return false;
@@ -162,7 +183,12 @@ public sealed partial class RaylibGraphics
                 if (texture is not Texture2D t2) return false;
                 var src = c.source;
                 if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, t2.width, t2.height);
-                if (!textures.IsOpaque(t2, src)) return false;
+                var opacity = textures.OpacityOf(t2, src);
+                if (!opacity.Whole)
+                {
+                    if (!opacity.IsEmpty) cover.Add(inside.Intersect(OpaquePart(in c, src, opacity)));
+                    return false;
+                }
             }
             cover.Add(inside);
             return true;

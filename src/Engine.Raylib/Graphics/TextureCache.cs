@@ -7,6 +7,15 @@ namespace Engine.Raylib;
 /// <summary>Where a texture's texels are on the GPU: a texture id and the texture's place in it.</summary>
 internal readonly record struct TextureView(uint Id, float PageWidth, float PageHeight, float OffsetX, float OffsetY, bool BottomRowFirst);
 
+/// <summary>
+/// Texels [X0, X1) × [Y0, Y1) (from the top-left) of a source rect that are drawn opaque whatever the
+/// filtering; <see cref="Whole"/> when that is all of the source rect. Empty when none are.
+/// </summary>
+internal readonly record struct Opacity(bool Whole, int X0, int Y0, int X1, int Y1)
+{
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+}
+
 /// <summary>The GPU copies of an engine texture, kept in its <see cref="Texture.NativeHandle"/>.</summary>
 internal sealed class GpuTexture
 {
@@ -22,7 +31,7 @@ internal sealed class GpuTexture
     public FilterMode atlasFilter;
     public FilterMode filter;
     public TextureWrapMode wrap;
-    public Dictionary<Rect, bool>? opaque; // by source rect, for the content version below
+    public Dictionary<Rect, Opacity>? opaque; // by source rect, for the content version below
     public int opaqueVersion;
 }
 
@@ -97,10 +106,11 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Whether every texel of <paramref name="source"/> (texels from the top-left), and the ring of texels
-    /// around it that filtering or rounding may reach, is fully opaque. Remembered per source rect.
+    /// What of <paramref name="source"/> (texels from the top-left) is surely drawn opaque: all of it
+    /// when every texel, and the ring of texels around it that filtering or rounding may reach, is fully
+    /// opaque; else the largest rectangle of texels whose ring is opaque too. Remembered per source rect.
     /// </summary>
-    public bool IsOpaque(Texture2D texture, Rect source)
+    public Opacity OpacityOf(Texture2D texture, Rect source)
     {
         var gpu = Handle(texture);
         if (gpu.opaque is null || gpu.opaqueVersion != texture.version)
@@ -110,16 +120,84 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (gpu.opaque.TryGetValue(source, out var known)) return known;
         int w = texture.width, h = texture.height;
-        int x0 = Math.Max(0, (int)MathF.Floor(source.x) - 1), x1 = Math.Min(w, (int)MathF.Ceiling(source.xMax) + 1);
-        int y0 = Math.Max(0, (int)MathF.Floor(source.y) - 1), y1 = Math.Min(h, (int)MathF.Ceiling(source.yMax) + 1);
-        if (texture.wrapMode == TextureWrapMode.Repeat) (x0, y0, x1, y1) = (0, 0, w, h); // filtering wraps round
-        bool opaque = x1 > x0 && y1 > y0;
-        var pixels = texture.Pixels;
-        for (int y = y0; y < y1 && opaque; y++)
+        int x0 = Math.Max(0, (int)MathF.Floor(source.x)), x1 = Math.Min(w, (int)MathF.Ceiling(source.xMax));
+        int y0 = Math.Max(0, (int)MathF.Floor(source.y)), y1 = Math.Min(h, (int)MathF.Ceiling(source.yMax));
+        Opacity opacity;
+        if (x1 <= x0 || y1 <= y0) opacity = default;
+        else if (texture.wrapMode == TextureWrapMode.Repeat)
+        {
+            // Filtering wraps round: only a wholly opaque texture is opaque anywhere.
+            bool all = Solid(texture.Pixels, w, 0, 0, w, h);
+            opacity = all ? new Opacity(true, x0, y0, x1, y1) : default;
+        }
+        else opacity = LargestSolid(texture.Pixels, w, h, x0, y0, x1, y1);
+        gpu.opaque[source] = opacity;
+        return opacity;
+    }
+
+    static bool Solid(ReadOnlySpan<byte> pixels, int w, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (pixels[(y * w + x) * 4 + 3] != 255) { opaque = false; break; }
-        gpu.opaque[source] = opaque;
-        return opaque;
+                if (pixels[(y * w + x) * 4 + 3] != 255) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The largest rectangle of texels in [x0, x1) × [y0, y1) that are opaque with the texels around them
+    /// (inside the texture); whole when that is all of it, ring included.
+    /// </summary>
+    static Opacity LargestSolid(ReadOnlySpan<byte> pixels, int w, int h, int x0, int y0, int x1, int y1)
+    {
+        if (Solid(pixels, w, Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(w, x1 + 1), Math.Min(h, y1 + 1)))
+            return new Opacity(true, x0, y0, x1, y1);
+        // A texel counts when its 3×3 neighbourhood is opaque: runs of opaque texels per row, shrunk by one
+        // at each end, then rows that count where the rows above and below do too.
+        int cols = x1 - x0, rows = y1 - y0;
+        var rowSolid = new bool[(rows + 2) * cols];
+        for (int r = -1; r <= rows; r++)
+        {
+            int y = y0 + r;
+            if (y < 0 || y >= h) { rowSolid.AsSpan((r + 1) * cols, cols).Fill(true); continue; }
+            for (int x = x0; x < x1; x++)
+            {
+                bool ok = true;
+                for (int nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1) && ok; nx++)
+                    ok = pixels[(y * w + nx) * 4 + 3] == 255;
+                rowSolid[(r + 1) * cols + x - x0] = ok;
+            }
+        }
+        var heights = new int[cols + 1];
+        var stack = new Stack<int>();
+        long bestArea = 0;
+        var best = default(Opacity);
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                bool solid = rowSolid[r * cols + c] && rowSolid[(r + 1) * cols + c] && rowSolid[(r + 2) * cols + c];
+                heights[c] = solid ? heights[c] + 1 : 0;
+            }
+            // The largest rectangle under the histogram of heights ending at this row.
+            stack.Clear();
+            for (int c = 0; c <= cols; c++)
+            {
+                int height = c < cols ? heights[c] : 0;
+                while (stack.Count > 0 && heights[stack.Peek()] >= height)
+                {
+                    int top = heights[stack.Pop()];
+                    int left = stack.Count > 0 ? stack.Peek() + 1 : 0;
+                    long area = (long)top * (c - left);
+                    if (top > 0 && area > bestArea)
+                    {
+                        bestArea = area;
+                        best = new Opacity(false, x0 + left, y0 + r + 1 - top, x0 + c, y0 + r + 1);
+                    }
+                }
+                stack.Push(c);
+            }
+        }
+        return best;
     }
 
     /// <summary>A texture of its own, as a material's sampler needs.</summary>

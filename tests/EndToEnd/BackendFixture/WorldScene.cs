@@ -6,7 +6,7 @@ namespace BackendFixture;
 
 /// <summary>
 /// A menu over a world, made of the engine's own components: a camera, a screen of tile sprites and
-/// moving creatures, the darkness plane with its hole, and a canvas with a title, a button, a
+/// moving creatures, a foreground and a ledge in front, the darkness plane with its hole, and a canvas with a title, a button, a
 /// counter and an opaque strip along the bottom. The draw list comes from the engine, as the game's does.
 /// </summary>
 static class WorldScene
@@ -53,6 +53,18 @@ static class WorldScene
         frontSprite.sortingOrder = 50;
         front.AddComponent<Drift>();
 
+        // A ledge in front: tiles of grass over earth, opaque only in part, side by side, one with a gap.
+        // What their opaque part hides is not filled: tiles behind them, the foreground's branch and trunk.
+        var ledge = Ledge();
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject($"ledge {i}");
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.sprite = new Sprite(ledge, new Rect(i == 2 ? 64 : 0, 0, 64, 48), new Vector2(0, 0), 18);
+            sprite.sortingOrder = 60;
+            go.transform.position = new Vector3(-halfWidth + 0.013f + i * 64 / 18f, -3.55f, 0);
+        }
+
         var darkness = new GameObject("Darkness");
         var plane = darkness.AddComponent<QuadRenderer>();
         plane.size = new Vector2(2 * halfWidth, 10);
@@ -86,6 +98,25 @@ static class WorldScene
                 bool fringe = y >= 166 - (x * 7 % 11);
                 bool branch = y is >= 120 and < 124 && x is >= 24 and < 90;
                 t.SetPixel(x, y, trunk || fringe || branch ? new Color(0.1f + x % 7 * 0.05f, 0.05f, 0.15f, 1) : clear);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Two tiles of grass of uneven height over earth, with a half-clear row under the grass; the right
+    /// one has a gap through the earth. Filtered.
+    /// </summary>
+    static Texture2D Ledge()
+    {
+        var t = new Texture2D(128, 48, "ledge") { filterMode = FilterMode.Bilinear };
+        for (int y = 0; y < 48; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                bool grass = y < 16 && y >= 10 + x * 5 % 7;
+                bool gap = y >= 16 && x is >= 104 and < 116;
+                float alpha = y < 16 ? (grass ? 1 : 0) : gap ? 0 : y == 16 && x % 64 < 10 ? 0.5f : 1;
+                t.SetPixel(x, y, new Color(0.3f + x % 5 * 0.08f, 0.2f + y % 3 * 0.1f, 0.1f, alpha));
             }
         t.Apply();
         return t;
