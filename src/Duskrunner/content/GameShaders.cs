@@ -5,7 +5,8 @@ namespace Duskrunner.Content;
 
 /// <summary>
 /// The game's shaders, one table: the names its materials use, the GLSL file under shaders/ for each,
-/// the uniforms a material may leave unset, and for the darkness where it is not fully dark.
+/// the uniforms a material may leave unset, and for the darkness where it is not fully dark and where
+/// it is not dark at all.
 /// </summary>
 public static class GameShaders
 {
@@ -14,16 +15,16 @@ public static class GameShaders
     public const string Scroll = "Sprites/Scroll";
     public const string Shadow = "Sprites/Shadow";
 
-    static readonly (string Name, string File, Dictionary<string, float>? Defaults, Func<Material, Vector2, Rect?>? PlainOutside)[] Table =
+    static readonly (string Name, string File, Dictionary<string, float>? Defaults, Func<Material, Vector2, Rect?>? PlainOutside, Func<Material, Vector2, Rect?>? ClearInside)[] Table =
     {
-        (Hole, "hole.glsl", null, HoleLitArea),
-        (Grayscale, "grayscale.glsl", new() { ["_Amount"] = 1f }, null),
-        (Scroll, "scroll.glsl", null, null),
-        (Shadow, "shadow.glsl", new() { ["_Albedo"] = 1f }, null),
+        (Hole, "hole.glsl", null, HoleLitArea, HoleClearArea),
+        (Grayscale, "grayscale.glsl", new() { ["_Amount"] = 1f }, null, null),
+        (Scroll, "scroll.glsl", null, null, null),
+        (Shadow, "shadow.glsl", new() { ["_Albedo"] = 1f }, null, null),
     };
 
     public static IReadOnlyList<ShaderSource> Load(string contentRoot) =>
-        Table.Select(t => new ShaderSource(t.Name, ReadSource(Path.Combine(contentRoot, "shaders", t.File)), t.Defaults, t.PlainOutside)).ToArray();
+        Table.Select(t => new ShaderSource(t.Name, ReadSource(Path.Combine(contentRoot, "shaders", t.File)), t.Defaults, t.PlainOutside, t.ClearInside)).ToArray();
 
     static string ReadSource(string path)
     {
@@ -59,5 +60,37 @@ public static class GameShaders
             lit = new Rect(x0, y0, MathF.Max(lit.xMax, second.xMax) - x0, MathF.Max(lit.yMax, second.yMax) - y0);
         }
         return float.IsFinite(lit.x) && float.IsFinite(lit.y) && float.IsFinite(lit.width) && float.IsFinite(lit.height) ? lit : null;
+    }
+
+    /// <summary>
+    /// Where the darkness is not dark at all, in viewport units: the largest box of the view inside the
+    /// hole of light before its soft edge starts (the shader's alpha is 0 there). Null without a hole.
+    /// </summary>
+    public static Rect? HoleClearArea(Material m, Vector2 target)
+    {
+        if (target.X <= 0 || target.Y <= 0) return null;
+        var center = m.GetVector("_Center");
+        var radius = m.GetVector("_Radius");
+        float rx = radius.X, ry = radius.Y;
+        if (!(rx > 0) || float.IsInfinity(rx)) return null;
+        float ratio = ry > 0 ? rx / ry : target.Y / target.X;
+        float halfHeight = rx / ratio;
+        if (!(halfHeight > 0) || float.IsInfinity(halfHeight)) return null;
+        // In units of the hole's half axes the hole is the unit circle and the view the box [u0, u1] × [v0, v1]:
+        // a box in both reaching a in x and b = √(1 - a²) in y, for the a that shows most of it.
+        float u0 = -center.X / rx, u1 = (1 - center.X) / rx, v0 = -center.Y / halfHeight, v1 = (1 - center.Y) / halfHeight;
+        float bestArea = 0, x0 = 0, x1 = 0, y0 = 0, y1 = 0;
+        const int Steps = 64;
+        for (int i = 1; i < Steps; i++)
+        {
+            float a = i / (float)Steps, b = MathF.Sqrt(1 - a * a);
+            float left = MathF.Max(-a, u0), right = MathF.Min(a, u1), bottom = MathF.Max(-b, v0), top = MathF.Min(b, v1);
+            float area = (right - left) * (top - bottom);
+            if (right > left && top > bottom && area > bestArea)
+                (bestArea, x0, x1, y0, y1) = (area, left, right, bottom, top);
+        }
+        if (bestArea <= 0) return null;
+        var clear = new Rect(center.X + x0 * rx, center.Y + y0 * halfHeight, (x1 - x0) * rx, (y1 - y0) * halfHeight);
+        return float.IsFinite(clear.x) && float.IsFinite(clear.y) && float.IsFinite(clear.width) && float.IsFinite(clear.height) ? clear : null;
     }
 }

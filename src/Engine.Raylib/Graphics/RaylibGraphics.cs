@@ -525,10 +525,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
         if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
             DrawInBands(in quad, m, bands);
-        else if (splittable && boundProgram?.PlainOutside is { } plainOutside && c.material is { } material
-                 && material.Colors.TryGetValue("_Color", out var fill)
-                 && plainOutside(material, new Vector2(targetWidth, targetHeight)) is { } lit)
-            DrawAroundLit(in quad, lit, fill);
+        else if (splittable && boundProgram is { } program && c.material is { } material
+                 && (program.PlainOutside is not null || program.ClearInside is not null))
+            DrawWhereNotPlain(in quad, program, material);
         else
             AddQuad(in quad);
     }
@@ -575,32 +574,50 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     }
 
     /// <summary>
-    /// The bound program only over <paramref name="lit"/> (viewport units, grown by two pixels), the rest
-    /// of the quad filled plainly with <paramref name="fill"/>, which is what the program draws there.
+    /// The bound program only where it is neither plain nor clear: over its lit area (viewport units, grown
+    /// by two pixels) less its clear area (shrunk by two), the rest of the lit area left out, as the
+    /// program leaves the target there as it was, and the rest of the quad filled plainly with "_Color",
+    /// which is what the program draws there.
     /// </summary>
-    void DrawAroundLit(in Quad quad, Rect lit, Engine.Color fill)
+    void DrawWhereNotPlain(in Quad quad, ShaderProgram program, Material material)
     {
+        var size = new Vector2(targetWidth, targetHeight);
+        Rect? lit = material.Colors.TryGetValue("_Color", out var fill) ? program.PlainOutside?.Invoke(material, size) : null;
         float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
         float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
-        var ((qx0, qy0, qx1, qy1), (hx0, hy0, hx1, hy1)) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit);
+        var ((qx0, qy0, qx1, qy1), hole) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit ?? new Rect(-1, -1, 3, 3));
+        var clear = program.ClearInside?.Invoke(material, size) is { } inside ? hole.Intersect(WellInside(inside)) : default;
 
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
-        Scissored(in quad, hx0, hy0, hx1, hy1);
+        if (clear.IsEmpty) Scissored(in quad, hole.X0, hole.Y0, hole.X1, hole.Y1);
+        else
+        {
+            Scissored(in quad, hole.X0, clear.Y1, hole.X1, hole.Y1);
+            Scissored(in quad, hole.X0, hole.Y0, hole.X1, clear.Y0);
+            Scissored(in quad, hole.X0, clear.Y0, clear.X0, clear.Y1);
+            Scissored(in quad, clear.X1, clear.Y0, hole.X1, clear.Y1);
+        }
+        if (lit is null) return;
 
         var plain = shaders.Plain;
         RL.BeginShaderMode(plain.Shader);
         RL.SetShaderValue(plain.Shader, plain.Location("_Color"), new Vector4(fill.r, fill.g, fill.b, fill.a), ShaderUniformDataType.Vec4);
-        Scissored(in quad, qx0, hy1, qx1, qy1);
-        Scissored(in quad, qx0, qy0, qx1, hy0);
-        Scissored(in quad, qx0, hy0, hx0, hy1);
-        Scissored(in quad, hx1, hy0, qx1, hy1);
+        Scissored(in quad, qx0, hole.Y1, qx1, qy1);
+        Scissored(in quad, qx0, qy0, qx1, hole.Y0);
+        Scissored(in quad, qx0, hole.Y0, hole.X0, hole.Y1);
+        Scissored(in quad, hole.X1, hole.Y0, qx1, hole.Y1);
         RL.EndShaderMode();
         // The material's program is bound again by the next command that asks for it.
         boundProgram = null;
         boundMaterial = null;
         mustRebind = true;
     }
+
+    /// <summary>The target pixels whose centres lie inside <paramref name="area"/> (viewport units) by two pixels or more.</summary>
+    PixelRect WellInside(Rect area) => new(
+        targetX + Ceiling(area.x * targetWidth) + 2, targetY + Ceiling(area.y * targetHeight) + 2,
+        targetX + Floor(area.xMax * targetWidth) - 2, targetY + Floor(area.yMax * targetHeight) - 2);
 
     /// <summary>
     /// The quad's pixels (framebuffer pixels, a quad's outer box <c>Q</c>) and the box of the lit area

@@ -9,10 +9,12 @@ public sealed class ShaderProgram
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
     internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults,
-        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null)
+        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null,
+        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? clearInside = null)
     {
         Name = name;
         PlainOutside = plainOutside;
+        ClearInside = clearInside;
         Shader = shader;
         IsDefault = isDefault;
         if (defaults is not null)
@@ -27,6 +29,9 @@ public sealed class ShaderProgram
 
     /// <summary>See <see cref="Engine.ShaderSource.PlainOutside"/>.</summary>
     public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? PlainOutside { get; }
+
+    /// <summary>See <see cref="Engine.ShaderSource.ClearInside"/>.</summary>
+    public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? ClearInside { get; }
     internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
     internal int TargetSizeLocation { get; }
     internal int TargetOriginLocation { get; }
@@ -54,7 +59,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
 
     public ShaderProgram Register(Engine.ShaderSource source)
     {
-        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside);
+        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside, source.ClearInside);
         if (programs.Remove(source.Name, out var old) && !old.IsDefault) RL.UnloadShader(old.Shader);
         programs[source.Name] = program;
         return program;

@@ -11,8 +11,13 @@ namespace Engine;
 /// which the shader draws exactly its "_Color" (times the vertex colour); null when that cannot be said.
 /// A backend may then run the program only inside it and fill the rest plainly.
 /// </param>
+/// <param name="ClearInside">
+/// For a material and the target's pixel size, a viewport rectangle inside which the shader's output is
+/// fully transparent (the target stays as it was); null when there is none. A backend may leave it out.
+/// </param>
 public sealed record ShaderSource(
     string Name,
     string Fragment,
     IReadOnlyDictionary<string, float>? Defaults = null,
-    Func<Material, Vector2, Rect?>? PlainOutside = null);
+    Func<Material, Vector2, Rect?>? PlainOutside = null,
+    Func<Material, Vector2, Rect?>? ClearInside = null);
