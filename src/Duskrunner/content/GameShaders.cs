@@ -1,12 +1,13 @@
 using System.Numerics;
+using Duskrunner.Gameplay;
 using Engine;
 
 namespace Duskrunner.Content;
 
 /// <summary>
 /// The game's shaders, one table: the names its materials use, the GLSL file under shaders/ for each,
-/// the uniforms a material may leave unset, and for the darkness where it is not fully dark and where
-/// it is not dark at all.
+/// the uniforms a material may leave unset, for the darkness where it is not fully dark and where it is
+/// not dark at all, and how far the scroll shader moves its texture.
 /// </summary>
 public static class GameShaders
 {
@@ -15,16 +16,17 @@ public static class GameShaders
     public const string Scroll = "Sprites/Scroll";
     public const string Shadow = "Sprites/Shadow";
 
-    static readonly (string Name, string File, Dictionary<string, float>? Defaults, Func<Material, Vector2, Rect?>? PlainOutside, Func<Material, Vector2, Rect?>? ClearInside)[] Table =
+    // Each shader's file under shaders/ and what a backend may know of it (its program is read from the file).
+    static readonly (string File, ShaderSource Shader)[] Table =
     {
-        (Hole, "hole.glsl", null, HoleLitArea, HoleClearArea),
-        (Grayscale, "grayscale.glsl", new() { ["_Amount"] = 1f }, null, null),
-        (Scroll, "scroll.glsl", null, null, null),
-        (Shadow, "shadow.glsl", new() { ["_Albedo"] = 1f }, null, null),
+        ("hole.glsl", new(Hole, "", PlainOutside: HoleLitArea, ClearInside: HoleClearArea)),
+        ("grayscale.glsl", new(Grayscale, "", new Dictionary<string, float> { ["_Amount"] = 1f })),
+        ("scroll.glsl", new(Scroll, "", ShiftsTexture: m => m.GetFloat(ScrollImage.ScrollProperty))),
+        ("shadow.glsl", new(Shadow, "", new Dictionary<string, float> { ["_Albedo"] = 1f })),
     };
 
     public static IReadOnlyList<ShaderSource> Load(string contentRoot) =>
-        Table.Select(t => new ShaderSource(t.Name, ReadSource(Path.Combine(contentRoot, "shaders", t.File)), t.Defaults, t.PlainOutside, t.ClearInside)).ToArray();
+        Table.Select(t => t.Shader with { Fragment = ReadSource(Path.Combine(contentRoot, "shaders", t.File)) }).ToArray();
 
     static string ReadSource(string path)
     {

@@ -525,6 +525,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
         if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
             DrawInBands(in quad, m, bands);
+        else if (splittable && boundProgram?.ShiftsTexture is { } shift && c.material is { } shifted
+                 && texture is Texture2D sampled && textures.WrappedBands(sampled) is { } reached)
+            DrawInBands(in quad, m, reached, shift(shifted));
         else if (splittable && boundProgram is { } program && c.material is { } material
                  && (program.PlainOutside is not null || program.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
@@ -547,12 +550,17 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// (same quad, same texel), and the pixels left out would have shown clear texels. Bands meet at the
     /// same pixel row; runs, which clear cells keep apart, get a pixel to spare on either side.
     /// </summary>
-    void DrawInBands(in Quad quad, Matrix3x2 m, SpriteBands bands)
+    /// <remarks>
+    /// Drawn <paramref name="shifted"/> texture widths to the side, wrapping round (the quad's u running
+    /// 0..1 over it), the runs move with it: a run that leaves one side comes back at the other.
+    /// </remarks>
+    void DrawInBands(in Quad quad, Matrix3x2 m, SpriteBands bands, float? shifted = null)
     {
         float w = bands.Width, h = bands.Height;
         float X(int texel) => PixelX(m.M31 + m.M11 * (texel / w));
         float Y(int texel) => PixelY(m.M32 + m.M22 * (1 - texel / h));
-        if (MathF.Abs(X(SpriteBands.DefaultCell) - X(0)) < 4 || MathF.Abs(Y(SpriteBands.DefaultCell) - Y(0)) < 4)
+        if (MathF.Abs(X(SpriteBands.DefaultCell) - X(0)) < 4 || MathF.Abs(Y(SpriteBands.DefaultCell) - Y(0)) < 4
+            || shifted is { } s && !float.IsFinite(s))
         {
             AddQuad(in quad);
             return;
@@ -563,14 +571,38 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             int y0 = Edge(Math.Min(ya, yb)), y1 = Edge(Math.Max(ya, yb));
             if (band.Bottom == bands.Height) { if (yb < ya) y0--; else y1++; }
             if (band.Top == 0) { if (ya < yb) y0--; else y1++; }
-            foreach (var (left, right) in band.Runs)
+            if (y1 <= y0) continue;
+            var runs = band.Runs;
+            if (shifted is not { } shift)
             {
-                float xa = X(left), xb = X(right);
-                int x0 = Edge(Math.Min(xa, xb)) - 1, x1 = Edge(Math.Max(xa, xb)) + 1;
-                if (x1 <= x0 || y1 <= y0) continue;
-                Scissored(in quad, x0, y0, x1, y1);
+                foreach (var (left, right) in runs) Run(in quad, X(left), X(right), y0, y1);
+                continue;
+            }
+            // Runs at both edges of the texture are one run across its wrap.
+            bool joined = runs.Length > 1 && runs[0].Left == 0 && runs[^1].Right == bands.Width;
+            for (int i = joined ? 1 : 0; i < runs.Length; i++)
+            {
+                var (left, right) = runs[i];
+                if (left == 0 && right == bands.Width)
+                {
+                    Run(in quad, PixelX(m.M31), PixelX(m.M31 + m.M11), y0, y1);
+                    continue;
+                }
+                float a = left / w - shift, b = (right + (joined && i == runs.Length - 1 ? runs[0].Right : 0)) / w - shift;
+                float turns = MathF.Floor(a);
+                a -= turns;
+                b -= turns;
+                Run(in quad, PixelX(m.M31 + m.M11 * a), PixelX(m.M31 + m.M11 * MathF.Min(b, 1)), y0, y1);
+                if (b > 1) Run(in quad, PixelX(m.M31), PixelX(m.M31 + m.M11 * (b - 1)), y0, y1);
             }
         }
+    }
+
+    /// <summary>One run of a band: the quad under a scissor from <paramref name="xa"/> to <paramref name="xb"/>, with a pixel to spare.</summary>
+    void Run(in Quad quad, float xa, float xb, int y0, int y1)
+    {
+        int x0 = Edge(Math.Min(xa, xb)) - 1, x1 = Edge(Math.Max(xa, xb)) + 1;
+        if (x1 > x0) Scissored(in quad, x0, y0, x1, y1);
     }
 
     /// <summary>

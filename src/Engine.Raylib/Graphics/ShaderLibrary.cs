@@ -10,11 +10,13 @@ public sealed class ShaderProgram
 
     internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults,
         Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null,
-        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? clearInside = null)
+        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? clearInside = null,
+        Func<Engine.Material, float>? shiftsTexture = null)
     {
         Name = name;
         PlainOutside = plainOutside;
         ClearInside = clearInside;
+        ShiftsTexture = shiftsTexture;
         Shader = shader;
         IsDefault = isDefault;
         if (defaults is not null)
@@ -32,6 +34,9 @@ public sealed class ShaderProgram
 
     /// <summary>See <see cref="Engine.ShaderSource.ClearInside"/>.</summary>
     public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? ClearInside { get; }
+
+    /// <summary>See <see cref="Engine.ShaderSource.ShiftsTexture"/>.</summary>
+    public Func<Engine.Material, float>? ShiftsTexture { get; }
     internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
     internal int TargetSizeLocation { get; }
     internal int TargetOriginLocation { get; }
@@ -59,7 +64,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
 
     public ShaderProgram Register(Engine.ShaderSource source)
     {
-        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside, source.ClearInside);
+        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside, source.ClearInside, source.ShiftsTexture);
         if (programs.Remove(source.Name, out var old) && !old.IsDefault) RL.UnloadShader(old.Shader);
         programs[source.Name] = program;
         return program;

@@ -33,6 +33,8 @@ internal sealed class GpuTexture
     public TextureWrapMode wrap;
     public Dictionary<Rect, Opacity>? opaque; // by source rect, for the content version below
     public int opaqueVersion;
+    public SpriteBands? wrappedBands;
+    public int wrappedBandsVersion = int.MinValue;
 }
 
 /// <summary>
@@ -198,6 +200,30 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Where filtering that wraps round reaches a texel that is not clear, as bands of cells of 8 texels,
+    /// for a texture drawn shifted sideways; null when that is most of it. Remembered per content version.
+    /// </summary>
+    public SpriteBands? WrappedBands(Texture2D texture)
+    {
+        var gpu = Handle(texture);
+        if (gpu.wrappedBandsVersion == texture.version) return gpu.wrappedBands;
+        int w = texture.width, h = texture.height;
+        var pixels = texture.Pixels;
+        var reached = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (pixels[(y * w + x) * 4 + 3] == 0) continue;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        reached[(((y + dy + h) % h) * w + (x + dx + w) % w) * 4 + 3] = 255;
+            }
+        gpu.wrappedBands = w > 0 && h > 0 ? SpriteBands.Find(reached, w, new Rect(0, 0, w, h), cell: 8) : null;
+        gpu.wrappedBandsVersion = texture.version;
+        return gpu.wrappedBands;
     }
 
     /// <summary>A texture of its own, as a material's sampler needs.</summary>

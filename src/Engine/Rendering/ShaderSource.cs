@@ -15,9 +15,15 @@ namespace Engine;
 /// For a material and the target's pixel size, a viewport rectangle inside which the shader's output is
 /// fully transparent (the target stays as it was); null when there is none. A backend may leave it out.
 /// </param>
+/// <param name="ShiftsTexture">
+/// For a material, how far the shader shifts its main texture sideways, in texture widths, sampling it
+/// with wrap-around; its output is fully transparent wherever the texels it filters are. A backend may
+/// then leave out where the shifted texture is clear.
+/// </param>
 public sealed record ShaderSource(
     string Name,
     string Fragment,
     IReadOnlyDictionary<string, float>? Defaults = null,
     Func<Material, Vector2, Rect?>? PlainOutside = null,
-    Func<Material, Vector2, Rect?>? ClearInside = null);
+    Func<Material, Vector2, Rect?>? ClearInside = null,
+    Func<Material, float>? ShiftsTexture = null);

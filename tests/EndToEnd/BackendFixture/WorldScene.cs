@@ -6,7 +6,7 @@ namespace BackendFixture;
 
 /// <summary>
 /// A menu over a world, made of the engine's own components: a camera, a screen of tile sprites and
-/// moving creatures, a foreground and a ledge in front, the darkness plane with its hole, and a canvas with a title, a button, a
+/// moving creatures, a foreground, drifting motes and a ledge in front, the darkness plane with its hole, and a canvas with a title, a button, a
 /// counter and an opaque strip along the bottom. The draw list comes from the engine, as the game's does.
 /// </summary>
 static class WorldScene
@@ -65,6 +65,16 @@ static class WorldScene
             go.transform.position = new Vector3(-halfWidth + 0.013f + i * 64 / 18f, -3.55f, 0);
         }
 
+        // Motes drifting across the view through the scroll shader: it fills only where they pass.
+        var motes = new GameObject("Motes");
+        var moteQuad = motes.AddComponent<QuadRenderer>();
+        moteQuad.size = new Vector2(2 * halfWidth, 10);
+        moteQuad.sortingOrder = 55;
+        var moteMaterial = new Material(Duskrunner.Content.GameShaders.Scroll) { mainTexture = Motes() };
+        moteMaterial.SetColor("_Color", new Color(0.9f, 0.95f, 1f, 0.8f));
+        moteQuad.sharedMaterial = moteMaterial;
+        motes.AddComponent<Scroll>();
+
         var darkness = new GameObject("Darkness");
         var plane = darkness.AddComponent<QuadRenderer>();
         plane.size = new Vector2(2 * halfWidth, 10);
@@ -118,6 +128,19 @@ static class WorldScene
                 float alpha = y < 16 ? (grass ? 1 : 0) : gap ? 0 : y == 16 && x % 64 < 10 ? 0.5f : 1;
                 t.SetPixel(x, y, new Color(0.3f + x % 5 * 0.08f, 0.2f + y % 3 * 0.1f, 0.1f, alpha));
             }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Soft motes, some across the texture's edges (it repeats), on clear; filtered.</summary>
+    static Texture2D Motes()
+    {
+        var t = new Texture2D(128, 72, "motes") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
+        foreach (var (cx, cy) in new[] { (0, 20), (127, 50), (40, 0), (70, 36), (100, 71), (20, 60) })
+            for (int dy = -2; dy <= 2; dy++)
+                for (int dx = -2; dx <= 2; dx++)
+                    if (dx * dx + dy * dy <= 5)
+                        t.SetPixel((cx + dx + 128) % 128, (cy + dy + 72) % 72, new Color(1, 1, 1, 1 - (dx * dx + dy * dy) / 6f));
         t.Apply();
         return t;
     }
@@ -181,6 +204,13 @@ sealed class Wander : MonoBehaviour
 sealed class Drift : MonoBehaviour
 {
     protected override void Update() => transform.position = new Vector3(MathF.Sin(Time.time * 0.9f) * 0.7f + 0.013f, 0.031f, 0);
+}
+
+/// <summary>Scrolls its quad's texture sideways by a fraction of a texel each frame, through the wrap.</summary>
+sealed class Scroll : MonoBehaviour
+{
+    protected override void Update() =>
+        GetComponent<QuadRenderer>()!.sharedMaterial!.SetFloat("_ScrollValue", (Time.time * 0.37f + 0.9f) % 1f);
 }
 
 sealed class Counter : MonoBehaviour
