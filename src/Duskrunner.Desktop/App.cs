@@ -81,8 +81,7 @@ public static class App
             return DataFolderInUse;
         }
 
-        using var network = options.PingUrl is null ? new PingServer(options.Offline ? PingAnswer.Error : PingAnswer.Bytes) : null;
-        var launchSettings = new Dictionary<string, string> { [NetworkCheck.PingUrlSetting] = options.PingUrl ?? network!.PingUrl };
+        using var network = options.PingUrl is null ? PingServer.OpenAhead(options.Offline ? PingAnswer.Error : PingAnswer.Bytes) : null;
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         IReadOnlyList<ShaderSource> shaders;
@@ -97,6 +96,7 @@ public static class App
         var window = new RaylibHost(new RaylibHostOptions
         {
             Title = "Duskrunner",
+            DisplayHeld = true,
             Fullscreen = options.Fullscreen,
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
@@ -149,7 +149,7 @@ public static class App
                     // The process's only host, started before any game code ran.
                     ResetClassState = false,
                     LogSink = WriteLog,
-                    LaunchSettings = launchSettings,
+                    LaunchSettings = new Dictionary<string, string> { [NetworkCheck.PingUrlSetting] = options.PingUrl ?? network!.Server.PingUrl },
                 });
             });
             if (options.Frames is not null || options.ScreenshotPath is not null)

@@ -38,6 +38,23 @@ public sealed class PingServer : IDisposable
         serving = Task.Run(Serve);
     }
 
+    /// <summary>A server opening on a worker (its socket takes a while), for a start that has other work meanwhile.</summary>
+    public static Opening OpenAhead(PingAnswer answer) => new(Task.Run(() => new PingServer(answer)));
+
+    public sealed class Opening(Task<PingServer> opening) : IDisposable
+    {
+        /// <summary>The open server; waits for it, and throws what stopped it opening.</summary>
+        public PingServer Server => opening.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            // One that failed to open has nothing to close; its failure came through Server.
+            try { opening.Wait(); }
+            catch (AggregateException) { return; }
+            opening.Result.Dispose();
+        }
+    }
+
     public PingAnswer Answer { get; set; }
     public int Port { get; }
     public string PingUrl => $"http://127.0.0.1:{Port}{PingPath}";

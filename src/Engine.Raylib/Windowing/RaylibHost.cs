@@ -34,7 +34,7 @@ public sealed class RaylibHost
     public RunSummary Run(Func<RaylibBackends, Host> createHost)
     {
         // Held until the window has its own connection (see DisplayCheck).
-        var display = DisplayCheck.Connect(out var reason) ?? throw new WindowUnavailableException(reason);
+        var display = options.DisplayHeld ? null : DisplayCheck.Connect(out var reason) ?? throw new WindowUnavailableException(reason);
         _ = Task.Run(() => processStart.Value);
 
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
@@ -44,7 +44,7 @@ public sealed class RaylibHost
         // Rasterising the font's glyphs takes as long as opening the window: do both at once.
         var font = options.BuiltInFont ? null : RaylibFont.BeginLoad();
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        display.Dispose();
+        display?.Dispose();
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try
         {

@@ -55,6 +55,12 @@ public sealed class RaylibHostOptions
     /// <summary>Draw text with raylib's built-in pixel font even when a TrueType font is installed (what a machine without one shows).</summary>
     public bool BuiltInFont { get; init; }
 
+    /// <summary>
+    /// The caller holds a connection to the display until the window is open (see DisplayCheck), so the
+    /// host opens none of its own (opening one takes milliseconds of the start).
+    /// </summary>
+    public bool DisplayHeld { get; init; }
+
     /// <summary>Messages of the backend itself (window, font, sound device).</summary>
     public Action<string> Report { get; init; } = Console.Error.WriteLine;
 }
