@@ -46,7 +46,9 @@ public static class SolverTable
     /// <summary>Runs the jobs in <paramref name="workers"/> processes of this tool (or the build of it at <paramref name="tool"/>); rows come back in job order.</summary>
     public static List<SegmentRow> Run(IReadOnlyList<Job> jobs, int workers, string? scripts = null, Action<SegmentRow>? progress = null, string? tool = null)
     {
-        var queue = new Queue<Job>(jobs);
+        // Longest first, so no worker is left with a long row at the end: a segment takes longer the slower its
+        // speed, and the first difficulty's windows are measured further out.
+        var queue = new Queue<Job>(jobs.OrderBy(j => j.difficulty));
         var rows = new Dictionary<string, SegmentRow>();
         var gate = new object();
         tool ??= typeof(SolverTable).Assembly.Location;

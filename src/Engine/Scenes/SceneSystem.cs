@@ -78,7 +78,8 @@ internal sealed class SceneSystem
         yield return kept;
     }
 
-    public IEnumerable<GameObject> AllObjects()
+    /// <summary>Every object of the live scenes, depth first; without <paramref name="includeInactive"/>, none below an inactive one.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
     {
         var stack = new Stack<Transform>();
         foreach (var scene in LiveScenes())
@@ -88,6 +89,8 @@ internal sealed class SceneSystem
                 while (stack.Count > 0)
                 {
                     var t = stack.Pop();
+                    // Whatever hangs under an inactive object is inactive too: its subtree is skipped whole.
+                    if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
                     yield return t.gameObject;
                     for (int c = t.children.Count - 1; c >= 0; c--) stack.Push(t.children[c]);
                 }
@@ -96,9 +99,8 @@ internal sealed class SceneSystem
 
     public IEnumerable<T> AllComponents<T>(bool includeInactive) where T : class
     {
-        foreach (var go in AllObjects())
+        foreach (var go in AllObjects(includeInactive))
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
             foreach (var c in go.components)
                 if (c is T t && !c.destroyed) yield return t;
         }
@@ -119,14 +121,14 @@ internal sealed class SceneSystem
                 }
             return null;
         }
-        foreach (var go in AllObjects())
-            if (go.name == nameOrPath && go.activeInHierarchy) return go;
+        foreach (var go in AllObjects(includeInactive: false))
+            if (go.name == nameOrPath) return go;
         return null;
     }
 
     public IEnumerable<GameObject> FindByTag(string tag)
     {
-        foreach (var go in AllObjects())
-            if (go.tag == tag && go.activeInHierarchy) yield return go;
+        foreach (var go in AllObjects(includeInactive: false))
+            if (go.tag == tag) yield return go;
     }
 }
