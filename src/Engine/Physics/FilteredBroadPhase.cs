@@ -5,18 +5,32 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine;
 
 /// <summary>
-/// The library's dynamic-tree broad phase, except that a pair the contact filter refuses (colliders on
-/// layers that ignore each other) is never gathered. The library would gather it, sort it with the others
-/// and only then refuse it: with many bodies side by side on one layer (the solver's heroes) those pairs
-/// were most of each step. The pairs that are reported, and their order, are the library's.
+/// The library's dynamic-tree broad phase, made cheap for many bodies side by side (the solver's heroes):
+/// <list type="bullet">
+/// <item>a pair the contact filter refuses (layers that ignore each other) is never gathered, where the
+/// library would gather it, sort it with the others and only then refuse it;</item>
+/// <item>searches (new pairs, ray casts, area queries) walk a second tree that holds only the proxies of
+/// bodies that are not dynamic, and look at the few dynamic ones one by one, instead of descending
+/// through a crowd of overlapping leaves.</item>
+/// </list>
+/// Proxy ids, fat boxes and the pairs reported, in their order, are the library's: the first tree is its
+/// own, kept as it keeps it. A search may visit its candidates in another order.
 /// </summary>
 internal sealed class FilteredBroadPhase : IBroadPhase
 {
     const int NullProxy = -1;
 
     readonly DynamicTree<FixtureProxy> tree = new();
+    // The proxies of bodies that are not dynamic, each with a box a margin around its fat box in the first
+    // tree (so it always covers it); user data: the proxy's id.
+    readonly DynamicTree<int> still = new();
+    int[] stillNode = new int[64];   // by proxy id: its node in the second tree + 1, or 0
+    readonly List<int> dynamic = new();
+    int[] dynamicSlot = new int[64]; // by proxy id: its place in the dynamic list + 1, or 0
+
     readonly Func<Fixture, Fixture, bool> mayTouch;
-    readonly BroadPhaseQueryCallback onCandidate;
+    readonly BroadPhaseQueryCallback onStillCandidate, onStillQuery;
+    readonly BroadPhaseRayCastCallback onStillRay;
     int[] moved = new int[16];
     int movedCount;
     // A pair as one sortable key: the library orders pairs by the higher id, then the lower.
@@ -24,11 +38,19 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     int foundCount;
     int queryProxy;
     Fixture? queryFixture;
+    AABB searchBox;
+    BroadPhaseQueryCallback? queryCallback;
+    bool queryStopped;
+    BroadPhaseRayCastCallback? rayCallback;
+    float rayClip;
+    bool rayStopped;
 
     public FilteredBroadPhase(Func<Fixture, Fixture, bool> mayTouch)
     {
         this.mayTouch = mayTouch;
-        onCandidate = OnCandidate;
+        onStillCandidate = node => { Candidate(still.GetUserData(node)); return true; };
+        onStillQuery = OnStillQuery;
+        onStillRay = OnStillRay;
     }
 
     public int ProxyCount { get; private set; }
@@ -38,6 +60,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         int id = tree.AddProxy(ref aabb);
         ProxyCount++;
         BufferMove(id);
+        Sort(id);
         return id;
     }
 
@@ -46,15 +69,34 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         for (int i = 0; i < movedCount; i++)
             if (moved[i] == proxyId) moved[i] = NullProxy;
         ProxyCount--;
+        Grow(proxyId);
+        Unsort(proxyId);
         tree.RemoveProxy(proxyId);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (tree.MoveProxy(proxyId, ref aabb, displacement)) BufferMove(proxyId);
+        if (!tree.MoveProxy(proxyId, ref aabb, displacement)) return;
+        BufferMove(proxyId);
+        if (stillNode[proxyId] > 0)
+        {
+            still.RemoveProxy(stillNode[proxyId] - 1);
+            AddStill(proxyId);
+        }
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    // The library touches the proxies of a body whose type changed.
+    public void TouchProxy(int proxyId)
+    {
+        BufferMove(proxyId);
+        Sort(proxyId);
+    }
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        tree.SetUserData(proxyId, proxy);
+        Sort(proxyId);
+    }
 
     void BufferMove(int proxyId)
     {
@@ -63,12 +105,66 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     }
 
     public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
     public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
     public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
-    public void ShiftOrigin(AVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
+
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        tree.ShiftOrigin(newOrigin);
+        still.ShiftOrigin(newOrigin);
+    }
+
+    // ---- which search structure a proxy is in ----
+
+    void Sort(int id)
+    {
+        Grow(id);
+        bool moves = tree.GetUserData(id).Fixture?.Body?.BodyType == BodyType.Dynamic;
+        if (moves ? dynamicSlot[id] > 0 : stillNode[id] > 0) return;
+        Unsort(id);
+        if (moves) AddDynamic(id);
+        else AddStill(id);
+    }
+
+    void Unsort(int id)
+    {
+        if (stillNode[id] > 0)
+        {
+            still.RemoveProxy(stillNode[id] - 1);
+            stillNode[id] = 0;
+        }
+        if (dynamicSlot[id] > 0)
+        {
+            int slot = dynamicSlot[id] - 1, last = dynamic[^1];
+            dynamic[slot] = last;
+            dynamicSlot[last] = slot + 1;
+            dynamic.RemoveAt(dynamic.Count - 1);
+            dynamicSlot[id] = 0;
+        }
+    }
+
+    void AddStill(int id)
+    {
+        var box = tree.GetFatAABB(id);
+        stillNode[id] = still.AddProxy(ref box) + 1;
+        still.SetUserData(stillNode[id] - 1, id);
+    }
+
+    void AddDynamic(int id)
+    {
+        dynamic.Add(id);
+        dynamicSlot[id] = dynamic.Count;
+    }
+
+    void Grow(int id)
+    {
+        if (id < stillNode.Length) return;
+        int size = Math.Max(id + 1, stillNode.Length * 2);
+        Array.Resize(ref stillNode, size);
+        Array.Resize(ref dynamicSlot, size);
+    }
+
+    // ---- searches ----
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -78,8 +174,9 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             queryProxy = moved[i];
             if (queryProxy == NullProxy) continue;
             queryFixture = tree.GetUserData(queryProxy).Fixture;
-            var aabb = tree.GetFatAABB(queryProxy);
-            tree.Query(onCandidate, ref aabb);
+            searchBox = tree.GetFatAABB(queryProxy);
+            still.Query(onStillCandidate, ref searchBox);
+            for (int k = 0; k < dynamic.Count; k++) Candidate(dynamic[k]);
         }
         movedCount = 0;
         queryFixture = null;
@@ -92,13 +189,71 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         }
     }
 
-    bool OnCandidate(int proxyId)
+    // A proxy whose fat box meets the moved proxy's: the pairs the library's own tree walk gathers.
+    void Candidate(int proxyId)
     {
-        if (proxyId == queryProxy) return true;
-        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !mayTouch(queryFixture, other)) return true;
+        if (proxyId == queryProxy || !Overlaps(proxyId)) return;
+        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !mayTouch(queryFixture, other)) return;
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
         int lo = Math.Min(proxyId, queryProxy), hi = Math.Max(proxyId, queryProxy);
         found[foundCount++] = ((long)hi << 32) | (uint)lo;
-        return true;
+    }
+
+    bool Overlaps(int proxyId)
+    {
+        tree.GetFatAABB(proxyId, out var box);
+        return AABB.TestOverlap(ref box, ref searchBox);
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        queryCallback = callback;
+        queryStopped = false;
+        searchBox = aabb;
+        still.Query(onStillQuery, ref aabb);
+        for (int k = 0; k < dynamic.Count && !queryStopped; k++)
+            if (Overlaps(dynamic[k])) queryStopped = !callback(dynamic[k]);
+        queryCallback = null;
+    }
+
+    bool OnStillQuery(int node)
+    {
+        int id = still.GetUserData(node);
+        if (!Overlaps(id)) return true;
+        queryStopped = !queryCallback!(id);
+        return !queryStopped;
+    }
+
+    // Proxies are offered to a ray's callback, which tests their shapes; a clip it returns holds for the rest.
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        rayCallback = callback;
+        rayClip = input.MaxFraction;
+        rayStopped = false;
+        still.RayCast(onStillRay, ref input);
+        var from = input.Point1;
+        for (int k = 0; k < dynamic.Count && !rayStopped; k++)
+        {
+            var to = from + rayClip * (input.Point2 - from);
+            AVector2.Min(ref from, ref to, out searchBox.LowerBound);
+            AVector2.Max(ref from, ref to, out searchBox.UpperBound);
+            if (!Overlaps(dynamic[k])) continue;
+            var each = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = rayClip };
+            Clip(callback(ref each, dynamic[k]));
+        }
+        rayCallback = null;
+    }
+
+    float OnStillRay(ref RayCastInput input, int node)
+    {
+        float value = rayCallback!(ref input, still.GetUserData(node));
+        Clip(value);
+        return value;
+    }
+
+    void Clip(float value)
+    {
+        if (value == 0f) rayStopped = true;
+        else if (value > 0f) rayClip = value;
     }
 }

@@ -78,6 +78,28 @@ public sealed class RaycastTests : PhysicsFixture
     }
 
     [Fact]
+    public void Queries_find_bodies_of_every_type_among_many_of_an_ignored_layer_and_after_a_type_change()
+    {
+        Box("ground", new(0, -0.5f), new(20, 1), layer: "Ground");
+        Physics2D.IgnoreLayerCollision(LayerMask.NameToLayer("Player"), LayerMask.NameToLayer("Player"));
+        for (int i = 0; i < 40; i++) Body("hero" + i, new(0, 3 + 0.05f * i), new(1, 1), gravityScale: 0);
+        var crate = Body("crate", new(0, 1), new(1, 1), gravityScale: 0);
+        crate.gameObject.layer = LayerMask.NameToLayer("Ground");
+        Steps(1);
+
+        foreach (var type in new[] { RigidbodyType2D.Dynamic, RigidbodyType2D.Kinematic, RigidbodyType2D.Static, RigidbodyType2D.Dynamic })
+        {
+            crate.bodyType = type;
+            Steps(1);
+            var hit = Physics2D.Raycast(new Vector2(0.2f, 5), -Vector2.UnitY, 10, groundMask);
+            Assert.Equal(("crate", 1.5f, type), (hit.collider?.name, MathF.Round(hit.point.Y, 3), crate.bodyType));
+            Assert.Equal("crate", Physics2D.OverlapPoint(new Vector2(0.3f, 1.2f), groundMask)?.name);
+            Assert.Equal("hero0", Physics2D.OverlapPoint(new Vector2(0.3f, 2.6f))?.name);
+        }
+        Assert.Equal("ground", Physics2D.Raycast(new Vector2(3, 5), -Vector2.UnitY, 10, groundMask).collider?.name);
+    }
+
+    [Fact]
     public void Layer_names_map_to_masks()
     {
         Assert.Equal(8, LayerMask.NameToLayer("Ground"));
