@@ -20,6 +20,17 @@ if (Option("--worker") is { } jobText)
     Console.WriteLine(SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson());
     return 0;
 }
+// A worker of the table: solves the jobs read from its input, one row a line, each in scenes of its own.
+if (argv.Contains("--serve"))
+{
+    while (Console.ReadLine() is { Length: > 0 } line)
+    {
+        var job = SolverTable.Job.Parse(line);
+        Console.WriteLine(SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson());
+        Console.Out.Flush();
+    }
+    return 0;
+}
 
 int jobs = int.TryParse(Option("--jobs"), out var n) && n > 0 ? n : Math.Min(Environment.ProcessorCount, 8);
 var worlds = Options("--world");

@@ -54,37 +54,74 @@ public static class SolverTable
         tool ??= typeof(SolverTable).Assembly.Location;
         var threads = Enumerable.Range(0, Math.Max(1, Math.Min(workers, jobs.Count))).Select(_ => new Thread(() =>
         {
+            // One process serves a worker's jobs one after another (a started runtime, its compiled code and
+            // loaded files are shared); one that fails is replaced for the next job.
+            Worker? worker = null;
             while (true)
             {
                 Job? job;
                 lock (gate) job = queue.Count > 0 ? queue.Dequeue() : null;
-                if (job is null) return;
-                var row = RunWorker(tool, job, scripts);
+                if (job is null) break;
+                worker ??= new Worker(tool, scripts);
+                var row = worker.Solve(job);
+                if (row.error is not null && row.error.StartsWith(Crashed)) { worker.Dispose(); worker = null; }
                 lock (gate) rows[job.Text] = row;
                 progress?.Invoke(row);
             }
+            worker?.Dispose();
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         return jobs.Select(j => rows[j.Text]).ToList();
     }
 
-    static SegmentRow RunWorker(string tool, Job job, string? scripts)
+    const string Crashed = "crashed: ";
+
+    sealed class Worker : IDisposable
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(tool);
-        info.ArgumentList.Add("--worker");
-        info.ArgumentList.Add(job.Text);
-        if (scripts is not null) { info.ArgumentList.Add("--scripts"); info.ArgumentList.Add(scripts); }
-        using var process = Process.Start(info)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        if (process.ExitCode == 0 && line is not null) return SegmentRow.FromJson(line);
-        var reason = (errors.Result + output).Trim().Split('\n').LastOrDefault() ?? "";
-        return new SegmentRow(job.world, job.segment, job.difficulty, 0, false, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, new(),
-            "crashed: " + reason);
+        readonly Process process;
+        string firstError = "";
+
+        public Worker(string tool, string? scripts)
+        {
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            info.ArgumentList.Add(tool);
+            info.ArgumentList.Add("--serve");
+            if (scripts is not null) { info.ArgumentList.Add("--scripts"); info.ArgumentList.Add(scripts); }
+            process = Process.Start(info)!;
+            // What a failing job prints first is its reason ("Unhandled exception. …"); the stack follows.
+            process.ErrorDataReceived += (_, e) => { if (firstError.Length == 0 && !string.IsNullOrWhiteSpace(e.Data)) firstError = e.Data.Trim(); };
+            process.BeginErrorReadLine();
+        }
+
+        public SegmentRow Solve(Job job)
+        {
+            string? other = null;
+            try
+            {
+                process.StandardInput.WriteLine(job.Text);
+                process.StandardInput.Flush();
+                while (process.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.StartsWith('{')) return SegmentRow.FromJson(line);
+                    if (line.Trim().Length > 0) other = line;
+                }
+            }
+            catch (IOException) { } // the process is gone
+            if (process.WaitForExit(5000)) process.WaitForExit(); // and the last of its error output
+            return new SegmentRow(job.world, job.segment, job.difficulty, 0, false, false, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, new(),
+                Crashed + (firstError.Length > 0 ? firstError : other ?? "the worker stopped"));
+        }
+
+        public void Dispose()
+        {
+            try { process.StandardInput.Close(); } catch (IOException) { }
+            if (!process.WaitForExit(10_000)) process.Kill();
+            process.Dispose();
+        }
     }
 
     public static string Format(IEnumerable<SegmentRow> rows) =>
