@@ -28,7 +28,13 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     readonly List<int> dynamic = new();
     int[] dynamicSlot = new int[64]; // by proxy id: its place in the dynamic list + 1, or 0
 
-    readonly Func<Fixture, Fixture, bool> mayTouch;
+    readonly Func<Fixture, int> layerOf;
+    readonly Func<int, int, bool> layersTouch;
+    // For one pair search: the dynamic proxies' layers as they are, and which layers touch a layer.
+    int[] dynamicLayer = new int[64];
+    uint dynamicLayers, touchesKnown;
+    bool dynamicUnlayered;
+    readonly uint[] touches = new uint[32];
     readonly BroadPhaseQueryCallback onStillCandidate, onStillQuery;
     readonly BroadPhaseRayCastCallback onStillRay;
     int[] moved = new int[16];
@@ -45,15 +51,24 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     float rayClip;
     bool rayStopped;
 
-    public FilteredBroadPhase(Func<Fixture, Fixture, bool> mayTouch)
+    /// <param name="layerOf">a fixture's layer, or -1 for one that has none (it touches every layer)</param>
+    /// <param name="layersTouch">whether colliders on two layers collide</param>
+    public FilteredBroadPhase(Func<Fixture, int> layerOf, Func<int, int, bool> layersTouch)
     {
-        this.mayTouch = mayTouch;
+        this.layerOf = layerOf;
+        this.layersTouch = layersTouch;
         onStillCandidate = node => { Candidate(still.GetUserData(node)); return true; };
         onStillQuery = OnStillQuery;
         onStillRay = OnStillRay;
     }
 
     public int ProxyCount { get; private set; }
+
+    /// <summary>
+    /// The layers a query (ray cast, area) takes, set for its duration: dynamic proxies on other layers are
+    /// not offered to it, since it would refuse them.
+    /// </summary>
+    internal int QueryLayers = ~0;
 
     public int AddProxy(ref AABB aabb)
     {
@@ -169,6 +184,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         foundCount = 0;
+        ReadDynamicLayers();
         for (int i = 0; i < movedCount; i++)
         {
             queryProxy = moved[i];
@@ -176,7 +192,12 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             queryFixture = tree.GetUserData(queryProxy).Fixture;
             searchBox = tree.GetFatAABB(queryProxy);
             still.Query(onStillCandidate, ref searchBox);
-            for (int k = 0; k < dynamic.Count; k++) Candidate(dynamic[k]);
+            // Dynamic proxies on layers this one ignores are passed over unseen (heroes among heroes).
+            int layer = queryFixture is null ? -1 : layerOf(queryFixture);
+            uint wanted = (uint)layer < 32 ? Touches(layer) : ~0u;
+            if (!dynamicUnlayered && (dynamicLayers & wanted) == 0) continue;
+            for (int k = 0; k < dynamic.Count; k++)
+                if ((uint)dynamicLayer[k] >= 32 || (wanted & (1u << dynamicLayer[k])) != 0) Candidate(dynamic[k]);
         }
         movedCount = 0;
         queryFixture = null;
@@ -189,11 +210,43 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         }
     }
 
+    // Layers are read as they are at the start of the search; no game code runs during it.
+    void ReadDynamicLayers()
+    {
+        if (dynamicLayer.Length < dynamic.Count) Array.Resize(ref dynamicLayer, Math.Max(dynamic.Count, dynamicLayer.Length * 2));
+        dynamicLayers = touchesKnown = 0;
+        dynamicUnlayered = false;
+        for (int k = 0; k < dynamic.Count; k++)
+        {
+            int layer = tree.GetUserData(dynamic[k]).Fixture is { } f ? layerOf(f) : -1;
+            dynamicLayer[k] = layer;
+            if ((uint)layer < 32) dynamicLayers |= 1u << layer;
+            else dynamicUnlayered = true;
+        }
+    }
+
+    uint Touches(int layer)
+    {
+        if ((touchesKnown & (1u << layer)) != 0) return touches[layer];
+        uint mask = 0;
+        for (int other = 0; other < 32; other++)
+            if (layersTouch(layer, other)) mask |= 1u << other;
+        touchesKnown |= 1u << layer;
+        return touches[layer] = mask;
+    }
+
+    // The contact filter's verdict on a pair, by their layers.
+    bool MayTouch(Fixture a, Fixture b)
+    {
+        int la = layerOf(a), lb = layerOf(b);
+        return la < 0 || lb < 0 || layersTouch(la, lb);
+    }
+
     // A proxy whose fat box meets the moved proxy's: the pairs the library's own tree walk gathers.
     void Candidate(int proxyId)
     {
         if (proxyId == queryProxy || !Overlaps(proxyId)) return;
-        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !mayTouch(queryFixture, other)) return;
+        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !MayTouch(queryFixture, other)) return;
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
         int lo = Math.Min(proxyId, queryProxy), hi = Math.Max(proxyId, queryProxy);
         found[foundCount++] = ((long)hi << 32) | (uint)lo;
@@ -212,7 +265,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         searchBox = aabb;
         still.Query(onStillQuery, ref aabb);
         for (int k = 0; k < dynamic.Count && !queryStopped; k++)
-            if (Overlaps(dynamic[k])) queryStopped = !callback(dynamic[k]);
+            if (Taken(dynamic[k]) && Overlaps(dynamic[k])) queryStopped = !callback(dynamic[k]);
         queryCallback = null;
     }
 
@@ -237,11 +290,19 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             var to = from + rayClip * (input.Point2 - from);
             AVector2.Min(ref from, ref to, out searchBox.LowerBound);
             AVector2.Max(ref from, ref to, out searchBox.UpperBound);
-            if (!Overlaps(dynamic[k])) continue;
+            if (!Taken(dynamic[k]) || !Overlaps(dynamic[k])) continue;
             var each = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = rayClip };
             Clip(callback(ref each, dynamic[k]));
         }
         rayCallback = null;
+    }
+
+    // Whether a query on QueryLayers would look at the proxy (one with no layer, or one out of range, it judges itself).
+    bool Taken(int proxyId)
+    {
+        if (QueryLayers == ~0 || tree.GetUserData(proxyId).Fixture is not { } f) return true;
+        int layer = layerOf(f);
+        return (uint)layer >= 32 || (QueryLayers & (1 << layer)) != 0;
     }
 
     float OnStillRay(ref RayCastInput input, int node)

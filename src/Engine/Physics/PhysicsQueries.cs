@@ -16,6 +16,7 @@ internal sealed class PhysicsQueries
 
     readonly PhysicsSystem system;
     readonly World world;
+    readonly FilteredBroadPhase broadPhase;
     readonly BroadPhaseRayCastCallback rayCallback;
     readonly QueryReportFixtureDelegate pointCallback, shapeCallback;
     readonly CircleShape circle = new(1f, 1f);
@@ -30,10 +31,11 @@ internal sealed class PhysicsQueries
     Shape? queryShape;
     XForm queryTransform;
 
-    public PhysicsQueries(PhysicsSystem system, World world)
+    public PhysicsQueries(PhysicsSystem system, World world, FilteredBroadPhase broadPhase)
     {
         this.system = system;
         this.world = world;
+        this.broadPhase = broadPhase;
         rayCallback = OnRayCandidate;
         pointCallback = OnPointCandidate;
         shapeCallback = OnShapeCandidate;
@@ -72,7 +74,9 @@ internal sealed class PhysicsQueries
         bestFraction = 1f;
         var end = origin + dir * length;
         var input = new RayCastInput { MaxFraction = 1f, Point1 = origin.ToAether(), Point2 = end.ToAether() };
-        world.ContactManager.BroadPhase.RayCast(rayCallback, ref input);
+        broadPhase.QueryLayers = mask;
+        try { broadPhase.RayCast(rayCallback, ref input); }
+        finally { broadPhase.QueryLayers = ~0; }
         if (best is null) return hit;
         hit.collider = best;
         hit.fraction = bestFraction;
@@ -86,7 +90,7 @@ internal sealed class PhysicsQueries
     // The layer test comes before the shape's: many bodies of an ignored layer along a ray cost no shape tests.
     float OnRayCandidate(ref RayCastInput input, int proxyId)
     {
-        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var proxy = broadPhase.GetProxy(proxyId);
         var fixture = proxy.Fixture;
         if (!Accepts(fixture, out var c)) return -1f; // ignore and go on
         if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
@@ -112,7 +116,9 @@ internal sealed class PhysicsQueries
         best = null;
         queryPoint = point.ToAether();
         var aabb = new AABB(queryPoint - new AVector2(1e-4f), queryPoint + new AVector2(1e-4f));
-        world.QueryAABB(pointCallback, ref aabb);
+        broadPhase.QueryLayers = mask;
+        try { world.QueryAABB(pointCallback, ref aabb); }
+        finally { broadPhase.QueryLayers = ~0; }
         var found = best;
         best = null;
         return found;
@@ -156,7 +162,9 @@ internal sealed class PhysicsQueries
         mask = layerMask;
         best = null;
         queryShape = shape;
-        world.QueryAABB(shapeCallback, ref aabb);
+        broadPhase.QueryLayers = mask;
+        try { world.QueryAABB(shapeCallback, ref aabb); }
+        finally { broadPhase.QueryLayers = ~0; }
         queryShape = null;
         var found = best;
         best = null;
