@@ -26,9 +26,9 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     readonly DynamicTree<int> still = new();
     int[] stillNode = new int[64];   // by proxy id: its node in the second tree + 1, or 0
     readonly List<int> dynamic = new();
+    readonly List<Collider2D?> dynamicOwner = new(); // beside each: its collider, once the fixture names it
     int[] dynamicSlot = new int[64]; // by proxy id: its place in the dynamic list + 1, or 0
 
-    readonly Func<Fixture, int> layerOf;
     readonly Func<int, int, bool> layersTouch;
     // For one pair search: the dynamic proxies' layers as they are, and which layers touch a layer.
     int[] dynamicLayer = new int[64];
@@ -51,11 +51,9 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     float rayClip;
     bool rayStopped;
 
-    /// <param name="layerOf">a fixture's layer, or -1 for one that has none (it touches every layer)</param>
-    /// <param name="layersTouch">whether colliders on two layers collide</param>
-    public FilteredBroadPhase(Func<Fixture, int> layerOf, Func<int, int, bool> layersTouch)
+    /// <param name="layersTouch">whether colliders on two layers collide; a fixture not tagged with its collider touches every layer</param>
+    public FilteredBroadPhase(Func<int, int, bool> layersTouch)
     {
-        this.layerOf = layerOf;
         this.layersTouch = layersTouch;
         onStillCandidate = node => { Candidate(still.GetUserData(node)); return true; };
         onStillQuery = OnStillQuery;
@@ -152,8 +150,10 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         {
             int slot = dynamicSlot[id] - 1, last = dynamic[^1];
             dynamic[slot] = last;
+            dynamicOwner[slot] = dynamicOwner[^1];
             dynamicSlot[last] = slot + 1;
             dynamic.RemoveAt(dynamic.Count - 1);
+            dynamicOwner.RemoveAt(dynamicOwner.Count - 1);
             dynamicSlot[id] = 0;
         }
     }
@@ -168,6 +168,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     void AddDynamic(int id)
     {
         dynamic.Add(id);
+        dynamicOwner.Add(null);
         dynamicSlot[id] = dynamic.Count;
     }
 
@@ -193,7 +194,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             searchBox = tree.GetFatAABB(queryProxy);
             still.Query(onStillCandidate, ref searchBox);
             // Dynamic proxies on layers this one ignores are passed over unseen (heroes among heroes).
-            int layer = queryFixture is null ? -1 : layerOf(queryFixture);
+            int layer = queryFixture is null ? -1 : LayerOf(queryFixture);
             uint wanted = (uint)layer < 32 ? Touches(layer) : ~0u;
             if (!dynamicUnlayered && (dynamicLayers & wanted) == 0) continue;
             for (int k = 0; k < dynamic.Count; k++)
@@ -218,11 +219,20 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         dynamicUnlayered = false;
         for (int k = 0; k < dynamic.Count; k++)
         {
-            int layer = tree.GetUserData(dynamic[k]).Fixture is { } f ? layerOf(f) : -1;
+            int layer = DynamicLayer(k);
             dynamicLayer[k] = layer;
             if ((uint)layer < 32) dynamicLayers |= 1u << layer;
             else dynamicUnlayered = true;
         }
+    }
+
+    static int LayerOf(Fixture f) => f.Tag is Collider2D c ? c.gameObject.layer : -1;
+
+    // The layer of the k-th dynamic proxy as it is now (its collider is looked up once).
+    int DynamicLayer(int k)
+    {
+        var owner = dynamicOwner[k] ??= tree.GetUserData(dynamic[k]).Fixture?.Tag as Collider2D;
+        return owner is null ? -1 : owner.gameObject.layer;
     }
 
     uint Touches(int layer)
@@ -238,7 +248,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // The contact filter's verdict on a pair, by their layers.
     bool MayTouch(Fixture a, Fixture b)
     {
-        int la = layerOf(a), lb = layerOf(b);
+        int la = LayerOf(a), lb = LayerOf(b);
         return la < 0 || lb < 0 || layersTouch(la, lb);
     }
 
@@ -265,7 +275,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         searchBox = aabb;
         still.Query(onStillQuery, ref aabb);
         for (int k = 0; k < dynamic.Count && !queryStopped; k++)
-            if (Taken(dynamic[k]) && Overlaps(dynamic[k])) queryStopped = !callback(dynamic[k]);
+            if (Overlaps(dynamic[k]) && Taken(k)) queryStopped = !callback(dynamic[k]);
         queryCallback = null;
     }
 
@@ -290,18 +300,18 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             var to = from + rayClip * (input.Point2 - from);
             AVector2.Min(ref from, ref to, out searchBox.LowerBound);
             AVector2.Max(ref from, ref to, out searchBox.UpperBound);
-            if (!Taken(dynamic[k]) || !Overlaps(dynamic[k])) continue;
+            if (!Overlaps(dynamic[k]) || !Taken(k)) continue;
             var each = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = rayClip };
             Clip(callback(ref each, dynamic[k]));
         }
         rayCallback = null;
     }
 
-    // Whether a query on QueryLayers would look at the proxy (one with no layer, or one out of range, it judges itself).
-    bool Taken(int proxyId)
+    // Whether a query on QueryLayers would look at the k-th dynamic proxy (one with no layer, or one out of range, it judges itself).
+    bool Taken(int k)
     {
-        if (QueryLayers == ~0 || tree.GetUserData(proxyId).Fixture is not { } f) return true;
-        int layer = layerOf(f);
+        if (QueryLayers == ~0) return true;
+        int layer = DynamicLayer(k);
         return (uint)layer >= 32 || (QueryLayers & (1 << layer)) != 0;
     }
 

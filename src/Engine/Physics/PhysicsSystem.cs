@@ -43,7 +43,7 @@ internal sealed class PhysicsSystem : IDisposable
 
     public PhysicsSystem()
     {
-        var broadPhase = new FilteredBroadPhase(LayerOf, (a, b) => !Physics2D.GetIgnoreLayerCollision(a, b));
+        var broadPhase = new FilteredBroadPhase((a, b) => !Physics2D.GetIgnoreLayerCollision(a, b));
         world = new World(broadPhase) { Gravity = AVector2.Zero }; // gravity is applied per body, scaled
         world.ContactManager.PreSolve = PreSolve;
         world.ContactManager.ContactFilter = LayersCollide;
@@ -352,8 +352,6 @@ internal sealed class PhysicsSystem : IDisposable
     }
 
     static bool Immovable(Body b) => b.Tag is not Rigidbody2D rb || rb.Immovable;
-
-    static int LayerOf(Fixture f) => f.Tag is Collider2D c ? c.gameObject.layer : -1;
 
     static bool LayersCollide(Fixture a, Fixture b) =>
         a.Tag is not Collider2D ca || b.Tag is not Collider2D cb ||
