@@ -27,6 +27,24 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(0f, world.body.velocity.X, 0.001f);
     }
 
+    [Fact]
+    public void Stepping_down_a_seam_between_floor_blocks_gives_the_body_no_sideways_motion_so_he_keeps_his_pace()
+    {
+        // The next block a hair lower: its edge pushes the body's rounded corner up and forward.
+        world.Ground(-10, 2.05f).Ground(2, 60, top: -0.01f).Hero(0).Run();
+        var x0 = world.player.transform.position.X;
+        float fastest = 0;
+
+        for (int i = 0; i < 120; i++)
+        {
+            world.Frames(1);
+            fastest = MathF.Max(fastest, MathF.Abs(world.body.velocity.X));
+        }
+
+        Assert.True(fastest < 0.01f, $"sideways at {fastest}");
+        Assert.Equal(x0 + 12f, world.player.transform.position.X, 0.02f);
+    }
+
     [Theory]
     [InlineData(0f, 6f)]
     [InlineData(-1f, 6f)]

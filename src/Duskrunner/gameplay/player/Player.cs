@@ -132,8 +132,10 @@ public sealed class Player : MonoBehaviour
 
         transform.position += transform.right * (speed * Time.deltaTime);
 
+        // The body carries the vertical motion only: a block's corner can push it sideways, and with no
+        // friction that push would go on moving him ahead of his own pace.
         var v = body.velocity;
-        if (v.Y < -maxDownVelY) body.velocity = new Vector2(v.X, -maxDownVelY);
+        if (v.X != 0f || v.Y < -maxDownVelY) body.velocity = new Vector2(0f, MathF.Max(v.Y, -maxDownVelY));
     }
 
     public void StartMove(float initSpeed)
