@@ -138,6 +138,24 @@ public sealed class JumpOnTapTests : IDisposable
     }
 
     [Fact]
+    public void Landing_on_a_platform_at_the_very_top_of_the_jump_makes_him_solid_so_he_stands_on_it()
+    {
+        world.Ground(-10, 80).Hero(0).Run();
+        world.Tap();
+        float apex = 0;
+        world.Until("landed", () => { apex = MathF.Max(apex, world.jump.groundPoint.position.Y); return world.landings == 1; }).Frames(5);
+
+        // A level block above him whose top his feet just clear at the top of the next jump: no air frame past the top comes.
+        float x = world.player.transform.position.X, top = apex - 0.03f;
+        world.Ground(x - 2, x + 30, top: top, height: 1.2f);
+        world.Tap().Until("landed on it", () => world.landings == 2).Frames(60);
+
+        Assert.False(world.rig.collider.isTrigger);
+        Assert.True(world.jump.IsGrounded);
+        Assert.Equal(top, world.FeetY, 0.05f);
+    }
+
+    [Fact]
     public void Sticky_ground_ignores_taps_but_a_freeze_release_can_still_jump()
     {
         world.Ground(-10, 40).Hero(0).Run();

@@ -77,6 +77,8 @@ public sealed class JumpOnTap : MonoBehaviour
             {
                 grounded = true;
                 willLand = false;
+                // Landed at the very top of a jump, the air frame that makes him solid again never came.
+                SetPassThrough(false);
                 LandEvent();
             }
             direction = 0;
