@@ -12,7 +12,9 @@ namespace Duskrunner.LevelSolver;
 /// would follow him), or held back by the side of a block. The game has one camera for its one hero;
 /// here each hero carries his own view (<see cref="View"/>), moved by the camera's rules: x locked,
 /// glides to the height he lands on or is forecast to land on, otherwise chasing him out of the
-/// screen's band, never downward while his feet are not above the lowest floor his radar shows.
+/// screen's band, never downward while his feet are not above the lowest floor the game's list of
+/// shown floors holds. It keeps the game camera's frame order: the chase in the physics steps reads
+/// the hero and that list as the last frame left them.
 /// </summary>
 public sealed class FallRule
 {
@@ -36,14 +38,21 @@ public sealed class FallRule
         public bool started, gliding, grounded;
         public float y, targetY;
         public int jumps;
+        /// <summary>The hero as the frame found him: the camera's physics steps run before the frame moves him.</summary>
+        public float heroY, feetY;
+        public int direction;
     }
 
     readonly SolverScene scene;
     readonly HeroTuning tuning = HeroTuning.Load();
     readonly FollowTuning follow;
-    readonly List<(float bottom, float top, float y)> floorsNear = new();
+    /// <summary>The floor heights the game's list of shown floors holds, with the height span of their blocks.</summary>
+    List<(float bottom, float top, float y)> shownFloors = new(), shownBefore = new();
+    readonly Dictionary<float, (float bottom, float top, bool overlaps, float entered, float left)> heights = new();
+    /// <summary>How far behind the radar a block that left it may still decide whether its height is shown.</summary>
+    const float LeftBehind = 40f;
     readonly Vector2 probeDirection;
-    float half, deltaTime, doomedY = float.NegativeInfinity;
+    float half, deltaTime, doomedY = float.NegativeInfinity, lastX = float.NaN;
     int fixedSteps;
     double fixedClock = double.NaN;
 
@@ -68,14 +77,41 @@ public sealed class FallRule
         double now = Time.fixedTime;
         fixedSteps = double.IsNaN(fixedClock) ? 1 : (int)Math.Round((now - fixedClock) / Time.fixedDeltaTime);
         fixedClock = now;
-        floorsNear.Clear();
-        float cx = x + tuning.radarOffset.X, reach = tuning.radarSize.X / 2;
+        // The radar meets blocks in the physics steps, where the hero stands as the last frame moved him.
+        (shownBefore, shownFloors) = (shownFloors, shownBefore);
+        ShownFloors((float.IsNaN(lastX) ? x : lastX) + tuning.radarOffset.X, tuning.radarSize.X / 2);
+        lastX = x;
+    }
+
+    /// <summary>
+    /// The game's list of shown floor heights, for a radar centred at <paramref name="cx"/>: a block's height is
+    /// added when the radar reaches the block and removed when the radar leaves any block of that height, so two
+    /// blocks at one height share an entry, and the first to be left takes it away until another is reached.
+    /// The radar moves on with the run: of the blocks at one height, the one reached last and the one left
+    /// last decide.
+    /// </summary>
+    void ShownFloors(float cx, float reach)
+    {
+        heights.Clear();
         foreach (var c in scene.ground)
         {
             var b = c.bounds;
-            if (c.CompareTag(Duskrunner.World.TileSpawner.FloorTag) && b.max.X >= cx - reach && b.min.X <= cx + reach)
-                floorsNear.Add((b.min.Y, b.max.Y, c.transform.position.Y));
+            if (!c.CompareTag(Duskrunner.World.TileSpawner.FloorTag) || b.max.X < cx - reach - LeftBehind || b.min.X > cx + reach) continue;
+            float y = c.transform.position.Y, entered = b.min.X - reach, left = b.max.X + reach;
+            var h = heights.TryGetValue(y, out var known) ? known : (bottom: b.min.Y, top: b.max.Y, overlaps: false, entered: float.NegativeInfinity, left: float.NegativeInfinity);
+            h.bottom = MathF.Min(h.bottom, b.min.Y);
+            h.top = MathF.Max(h.top, b.max.Y);
+            if (left < cx) h.left = MathF.Max(h.left, left);
+            else
+            {
+                h.overlaps = true;
+                h.entered = MathF.Max(h.entered, entered);
+            }
+            heights[y] = h;
         }
+        shownFloors.Clear();
+        foreach (var (y, h) in heights)
+            if (h.overlaps && h.entered > h.left) shownFloors.Add((h.bottom, h.top, y));
     }
 
     /// <summary>Moves the hero's view by this frame and tells whether he is out of the run. Once a frame for each hero.</summary>
@@ -91,6 +127,7 @@ public sealed class FallRule
     {
         ref var v = ref p.view;
         if (!v.started) return;
+        v.direction = p.jump.Direction;
         v.jumps = p.jump.jumpAmount;
         v.grounded = false;
         var from = p.jump.groundPoint.position.XY() + ForecastOffset;
@@ -107,40 +144,41 @@ public sealed class FallRule
     void Follow(Probe p)
     {
         ref var v = ref p.view;
-        float heroY = p.Position.Y;
+        float heroY = p.Position.Y, feetY = p.jump.groundPoint.position.Y;
         if (!v.started)
         {
-            v = new View { started = true, y = heroY + follow.offsetY, targetY = heroY + follow.offsetY, grounded = p.jump.IsGrounded, jumps = p.jump.jumpAmount };
-            return;
+            // The game centres the camera on the hero where he is put, before he settles on the ground.
+            float y = p.placedY + follow.offsetY;
+            v = new View { started = true, y = y, targetY = y, grounded = p.jump.IsGrounded, jumps = p.jump.jumpAmount };
         }
-        // Jumps made inside the frame (a stop letting the hero go) are heard a frame late.
-        if (p.jump.jumpAmount > v.jumps) Jumped(p);
-        v.jumps = p.jump.jumpAmount;
-        if (p.jump.IsGrounded && !v.grounded) Refresh(p, heroY);
-        v.grounded = p.jump.IsGrounded;
-
-        for (int i = 0; i < fixedSteps && !v.gliding; i++)
+        else
         {
-            if (p.jump.IsDescending)
+            // The camera's physics steps: each reads the hero before that step moves him, as the frame
+            // before left him rising or falling.
+            for (int i = 0; i < fixedSteps && !v.gliding; i++)
             {
-                float feet = p.jump.groundPoint.position.Y;
-                if (feet <= LowestFloor(heroY)) break;
-                float a = Below(v.y, feet);
-                if (a == 0) break;
-                v.y += 2f * a * follow.maxSpeed;
+                float t = (float)i / fixedSteps, y = v.heroY + (heroY - v.heroY) * t;
+                if (v.direction < 0)
+                {
+                    float feet = v.feetY + (feetY - v.feetY) * t;
+                    if (feet > LowestFloor(y)) v.y += 2f * Below(v.y, feet) * follow.maxSpeed;
+                }
+                else if (v.direction > 0) v.y += 2f * Above(v.y, y) * follow.maxSpeedUp;
             }
-            else if (p.jump.IsAscending)
+            // Jumps made inside the frame (a stop letting the hero go) are heard a frame late.
+            if (p.jump.jumpAmount > v.jumps) Jumped(p);
+            v.jumps = p.jump.jumpAmount;
+            if (p.jump.IsGrounded && !v.grounded) Refresh(p, heroY);
+            v.grounded = p.jump.IsGrounded;
+            if (v.gliding)
             {
-                float a = Above(v.y, heroY);
-                if (a == 0) break;
-                v.y += 2f * a * follow.maxSpeedUp;
+                if (ShouldGlide(p, FollowPlayer.epsilon)) v.y += (v.targetY - v.y) * follow.speedY * deltaTime;
+                else v.gliding = false;
             }
         }
-        if (v.gliding)
-        {
-            if (ShouldGlide(p, FollowPlayer.epsilon)) v.y += (v.targetY - v.y) * follow.speedY * deltaTime;
-            else v.gliding = false;
-        }
+        v.heroY = heroY;
+        v.feetY = feetY;
+        v.direction = p.jump.IsGrounded ? 0 : p.jump.Direction;
     }
 
     void Refresh(Probe p, float targetY)
@@ -155,11 +193,12 @@ public sealed class FallRule
     bool ShouldGlide(Probe p, float distance) =>
         (p.jump.IsGrounded || p.jump.WillLand) && MathF.Abs(p.view.targetY - p.view.y) > distance;
 
+    /// <summary>The lowest floor in the game's list as the frame began, for a radar around <paramref name="heroY"/>.</summary>
     float LowestFloor(float heroY)
     {
         float lowest = float.PositiveInfinity;
         float cy = heroY + tuning.radarOffset.Y, reach = tuning.radarSize.Y / 2;
-        foreach (var (bottom, top, y) in floorsNear)
+        foreach (var (bottom, top, y) in shownBefore)
             if (top >= cy - reach && bottom <= cy + reach) lowest = MathF.Min(lowest, y);
         return lowest;
     }

@@ -30,15 +30,22 @@ public sealed class Probe
     /// <summary>The camera's tuning, as the game builds the hero's camera.</summary>
     public static FallRule.FollowTuning Follow { get; private set; }
 
-    public Probe(Vector3 at)
+    /// <param name="followed">keeps the hero's own camera and radar, as in the game: the hero whose camera the model is held to</param>
+    public Probe(Vector3 at, bool followed = false)
     {
         var rig = HeroBuilder.Build(at);
+        placedY = at.Y;
         player = rig.player;
         jump = rig.jump;
         body = rig.body;
         box = rig.collider;
         var f = rig.follow;
         Follow = new FallRule.FollowTuning(f.offset.Y, f.speedY, f.yTolerance, f.precision, f.maxSpeed, f.maxSpeedUp);
+        if (followed)
+        {
+            camera = rig.camera;
+            return;
+        }
         // No camera follows the heroes of a search (each carries the state of one instead: FallRule), no light shrinks,
         // and no skin is built: the feet stay where the skin would put them.
         EngineObject.DestroyImmediate(rig.camera.gameObject);
@@ -50,6 +57,12 @@ public sealed class Probe
         player.radar = null;
         EngineObject.DestroyImmediate(rig.radar);
     }
+
+    /// <summary>The height he was put at, before he settled: the game centres its camera there.</summary>
+    public readonly float placedY;
+
+    /// <summary>The game's camera following this hero, when he was built with it.</summary>
+    public readonly Camera? camera;
 
     public Vector3 Position => player.transform.position;
     public float TakeOffY => TakeOff(jump).Y;
