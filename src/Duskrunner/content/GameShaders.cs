@@ -65,34 +65,35 @@ public static class GameShaders
     }
 
     /// <summary>
-    /// Where the darkness is not dark at all, in viewport units: the largest box of the view inside the
-    /// hole of light before its soft edge starts (the shader's alpha is 0 there). Null without a hole.
+    /// Where the darkness is not dark at all, in viewport units: slabs of the view inside the hole of light
+    /// before its soft edge starts (the shader's alpha is 0 there), one above the other, each as wide as
+    /// the hole is along all of it. None without a hole.
     /// </summary>
-    public static Rect? HoleClearArea(Material m, Vector2 target)
+    public static void HoleClearArea(Material m, Vector2 target, List<Rect> clear)
     {
-        if (target.X <= 0 || target.Y <= 0) return null;
+        if (target.X <= 0 || target.Y <= 0) return;
         var center = m.GetVector("_Center");
         var radius = m.GetVector("_Radius");
         float rx = radius.X, ry = radius.Y;
-        if (!(rx > 0) || float.IsInfinity(rx)) return null;
+        if (!(rx > 0) || float.IsInfinity(rx)) return;
         float ratio = ry > 0 ? rx / ry : target.Y / target.X;
         float halfHeight = rx / ratio;
-        if (!(halfHeight > 0) || float.IsInfinity(halfHeight)) return null;
-        // In units of the hole's half axes the hole is the unit circle and the view the box [u0, u1] × [v0, v1]:
-        // a box in both reaching a in x and b = √(1 - a²) in y, for the a that shows most of it.
-        float u0 = -center.X / rx, u1 = (1 - center.X) / rx, v0 = -center.Y / halfHeight, v1 = (1 - center.Y) / halfHeight;
-        float bestArea = 0, x0 = 0, x1 = 0, y0 = 0, y1 = 0;
-        const int Steps = 64;
-        for (int i = 1; i < Steps; i++)
+        if (!(halfHeight > 0) || float.IsInfinity(halfHeight) || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return;
+        float bottom = MathF.Max(0, center.Y - halfHeight), top = MathF.Min(1, center.Y + halfHeight);
+        if (top <= bottom) return;
+        // Slabs of 1/16 of the hole's height: each costs a draw, and spares more than one box would.
+        int slabs = Math.Max(1, (int)MathF.Ceiling((top - bottom) / (2 * halfHeight) * SlabsAcross));
+        float height = (top - bottom) / slabs;
+        for (int i = 0; i < slabs; i++)
         {
-            float a = i / (float)Steps, b = MathF.Sqrt(1 - a * a);
-            float left = MathF.Max(-a, u0), right = MathF.Min(a, u1), bottom = MathF.Max(-b, v0), top = MathF.Min(b, v1);
-            float area = (right - left) * (top - bottom);
-            if (right > left && top > bottom && area > bestArea)
-                (bestArea, x0, x1, y0, y1) = (area, left, right, bottom, top);
+            float y0 = bottom + i * height, y1 = i == slabs - 1 ? top : y0 + height;
+            // The hole is narrowest along the slab at its edge farther from the hole's centre.
+            float far = MathF.Min(1, MathF.Max(MathF.Abs(y0 - center.Y), MathF.Abs(y1 - center.Y)) / halfHeight);
+            float halfWidth = rx * MathF.Sqrt(1 - far * far);
+            float x0 = MathF.Max(0, center.X - halfWidth), x1 = MathF.Min(1, center.X + halfWidth);
+            if (x1 > x0) clear.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
         }
-        if (bestArea <= 0) return null;
-        var clear = new Rect(center.X + x0 * rx, center.Y + y0 * halfHeight, (x1 - x0) * rx, (y1 - y0) * halfHeight);
-        return float.IsFinite(clear.x) && float.IsFinite(clear.y) && float.IsFinite(clear.width) && float.IsFinite(clear.height) ? clear : null;
     }
+
+    const int SlabsAcross = 16;
 }

@@ -618,18 +618,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
         float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
         var ((qx0, qy0, qx1, qy1), hole) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit ?? new Rect(-1, -1, 3, 3));
-        var clear = program.ClearInside?.Invoke(material, size) is { } inside ? hole.Intersect(WellInside(inside)) : default;
+        clearAreas.Clear();
+        clearCover.Clear();
+        program.ClearInside?.Invoke(material, size, clearAreas);
+        foreach (var area in clearAreas) clearCover.Add(PixelsInside(area));
+        notClear.Clear();
+        clearCover.Left(hole, notClear, MostNotClear);
 
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
-        if (clear.IsEmpty) Scissored(in quad, hole.X0, hole.Y0, hole.X1, hole.Y1);
-        else
-        {
-            Scissored(in quad, hole.X0, clear.Y1, hole.X1, hole.Y1);
-            Scissored(in quad, hole.X0, hole.Y0, hole.X1, clear.Y0);
-            Scissored(in quad, hole.X0, clear.Y0, clear.X0, clear.Y1);
-            Scissored(in quad, clear.X1, clear.Y0, hole.X1, clear.Y1);
-        }
+        foreach (var piece in notClear) Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
         if (lit is null) return;
 
         var plain = shaders.Plain;
@@ -646,10 +644,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         mustRebind = true;
     }
 
-    /// <summary>The target pixels whose centres lie inside <paramref name="area"/> (viewport units) by two pixels or more.</summary>
-    PixelRect WellInside(Rect area) => new(
-        targetX + Ceiling(area.x * targetWidth) + 2, targetY + Ceiling(area.y * targetHeight) + 2,
-        targetX + Floor(area.xMax * targetWidth) - 2, targetY + Floor(area.yMax * targetHeight) - 2);
+    // A program's clear areas, and what of its lit area is left to draw around them.
+    readonly List<Rect> clearAreas = new();
+    readonly Cover clearCover = new();
+    readonly List<PixelRect> notClear = new();
+    const int MostNotClear = 64;
+
+    /// <summary>The target pixels whose centres lie surely inside <paramref name="area"/> (viewport units).</summary>
+    PixelRect PixelsInside(Rect area) => Inside(
+        targetX + area.x * targetWidth, targetY + area.y * targetHeight,
+        targetX + area.xMax * targetWidth, targetY + area.yMax * targetHeight);
 
     /// <summary>
     /// The quad's pixels (framebuffer pixels, a quad's outer box <c>Q</c>) and the box of the lit area

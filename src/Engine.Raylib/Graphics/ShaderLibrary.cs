@@ -10,7 +10,7 @@ public sealed class ShaderProgram
 
     internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults,
         Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null,
-        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? clearInside = null,
+        Action<Engine.Material, System.Numerics.Vector2, List<Engine.Rect>>? clearInside = null,
         Func<Engine.Material, float>? shiftsTexture = null)
     {
         Name = name;
@@ -33,7 +33,7 @@ public sealed class ShaderProgram
     public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? PlainOutside { get; }
 
     /// <summary>See <see cref="Engine.ShaderSource.ClearInside"/>.</summary>
-    public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? ClearInside { get; }
+    public Action<Engine.Material, System.Numerics.Vector2, List<Engine.Rect>>? ClearInside { get; }
 
     /// <summary>See <see cref="Engine.ShaderSource.ShiftsTexture"/>.</summary>
     public Func<Engine.Material, float>? ShiftsTexture { get; }

@@ -12,8 +12,9 @@ namespace Engine;
 /// A backend may then run the program only inside it and fill the rest plainly.
 /// </param>
 /// <param name="ClearInside">
-/// For a material and the target's pixel size, a viewport rectangle inside which the shader's output is
-/// fully transparent (the target stays as it was); null when there is none. A backend may leave it out.
+/// For a material and the target's pixel size, adds to the list viewport rectangles (apart from one
+/// another) inside which the shader's output is fully transparent, so the target stays as it was. A
+/// backend may leave them out.
 /// </param>
 /// <param name="ShiftsTexture">
 /// For a material, how far the shader shifts its main texture sideways, in texture widths, sampling it
@@ -25,5 +26,5 @@ public sealed record ShaderSource(
     string Fragment,
     IReadOnlyDictionary<string, float>? Defaults = null,
     Func<Material, Vector2, Rect?>? PlainOutside = null,
-    Func<Material, Vector2, Rect?>? ClearInside = null,
+    Action<Material, Vector2, List<Rect>>? ClearInside = null,
     Func<Material, float>? ShiftsTexture = null);

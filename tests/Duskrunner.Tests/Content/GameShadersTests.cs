@@ -28,7 +28,7 @@ public class GameShadersTests
     {
         var m = Hole(center, radius, edge, point);
         var lit = GameShaders.HoleLitArea(m, Target)!.Value;
-        var clear = GameShaders.HoleClearArea(m, Target)!.Value;
+        var clear = ClearArea(m);
 
         int clearPixels = 0, holePixels = 0;
         for (int y = 0; y < Target.Y; y += 3)
@@ -37,18 +37,27 @@ public class GameShadersTests
                 var p = new Vector2((x + 0.5f) / Target.X, (y + 0.5f) / Target.Y);
                 float dark = Darkness(p, center, radius, edge, point);
                 if (!lit.Contains(p)) Assert.True(dark == 1, $"{light}: {dark} at {p}, outside the lit area {lit}");
-                if (clear.Contains(p)) { clearPixels++; Assert.True(dark == 0, $"{light}: {dark} at {p}, inside the clear area {clear}"); }
+                int inClear = clear.Count(r => r.Contains(p));
+                Assert.True(inClear <= 1, $"{light}: clear areas overlap at {p}");
+                if (inClear == 1) { clearPixels++; Assert.True(dark == 0, $"{light}: {dark} at {p}, inside a clear area"); }
                 if (Darkness(p, center, radius, edge, default) == 0) holePixels++;
             }
-        // Step: the clear area is most of what shows of the hole, not a sliver of it.
-        Assert.InRange(clearPixels, holePixels * 0.6, holePixels);
+        // Step: the clear area is most of what shows of the hole, not a box in it.
+        Assert.InRange(clearPixels, holePixels * 0.8, holePixels);
     }
 
     [Fact]
     public void A_hole_of_no_size_has_no_clear_area()
     {
-        Assert.Null(GameShaders.HoleClearArea(Hole(new(0.5f, 0.5f, 0, 0), default, 0.1f, default), Target));
-        Assert.Null(GameShaders.HoleClearArea(Hole(new(0.5f, 0.5f, 0, 0), new(-0.2f, 0.3f, 0, 0), 0.1f, default), Target));
+        Assert.Empty(ClearArea(Hole(new(0.5f, 0.5f, 0, 0), default, 0.1f, default)));
+        Assert.Empty(ClearArea(Hole(new(0.5f, 0.5f, 0, 0), new(-0.2f, 0.3f, 0, 0), 0.1f, default)));
+    }
+
+    static List<Rect> ClearArea(Material m)
+    {
+        var clear = new List<Rect>();
+        GameShaders.HoleClearArea(m, Target, clear);
+        return clear;
     }
 
     static Material Hole(Vector4 center, Vector4 radius, float edge, Vector4 point)
