@@ -21,7 +21,24 @@ public sealed class AnimationCurve
 
     public AnimationCurve(params Keyframe[] keys)
     {
-        this.keys = keys.OrderBy(k => k.time).ToArray();
+        // In time order, keys of equal time as given. A plain insertion sort: curves have a few keys, and
+        // built at start-up they should not wait for generic sorting code over keyframes to be compiled.
+        this.keys = (Keyframe[])keys.Clone();
+        for (int i = 1; i < this.keys.Length; i++)
+        {
+            var key = this.keys[i];
+            int j = i - 1;
+            for (; j >= 0 && this.keys[j].time.CompareTo(key.time) > 0; j--) this.keys[j + 1] = this.keys[j];
+            this.keys[j + 1] = key;
+        }
+    }
+
+    /// <summary>A curve through these (time, value) points, with flat tangents.</summary>
+    public static AnimationCurve Through(params (float time, float value)[] points)
+    {
+        var keys = new Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++) keys[i] = new Keyframe(points[i].time, points[i].value);
+        return new AnimationCurve(keys);
     }
 
     public AnimationCurve() : this(Array.Empty<Keyframe>()) { }

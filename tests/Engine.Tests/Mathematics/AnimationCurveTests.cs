@@ -59,6 +59,16 @@ public sealed class AnimationCurveTests
     }
 
     [Fact]
+    public void Keys_at_the_same_time_keep_their_given_order_and_the_given_array_is_left_as_it_was()
+    {
+        var given = new[] { new Keyframe(1f, 5f), new Keyframe(0f, 1f), new Keyframe(1f, 3f), new Keyframe(0.5f, 2f) };
+        var curve = new AnimationCurve(given);
+        Assert.Equal(new[] { (0f, 1f), (0.5f, 2f), (1f, 5f), (1f, 3f) }, curve.keys.Select(k => (k.time, k.value)));
+        Assert.Equal(new[] { 1f, 0f, 1f, 0.5f }, given.Select(k => k.time));
+        Assert.Equal(curve.keys.Select(k => (k.time, k.value)), AnimationCurve.Through((0f, 1f), (1f, 5f), (0.5f, 2f), (1f, 3f)).keys.Select(k => (k.time, k.value)));
+    }
+
+    [Fact]
     public void A_stepped_key_holds_its_value_until_the_next_key()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 1f, 0f, float.PositiveInfinity), new Keyframe(1f, 3f));

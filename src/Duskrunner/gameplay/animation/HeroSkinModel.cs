@@ -232,6 +232,5 @@ public static class HeroSkinModel
         return c;
     }
 
-    static AnimationCurve Keys(params (float t, float v)[] keys) =>
-        new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
+    static AnimationCurve Keys(params (float t, float v)[] keys) => AnimationCurve.Through(keys);
 }
