@@ -14,6 +14,12 @@ public static class App
 {
     public const int Ok = 0, Failed = 1, BadUsage = 2, NoDisplay = 3, DataFolderInUse = 4;
 
+    /// <summary>
+    /// One compacting collection that also returns the freed memory to the system: loading leaves tens
+    /// of megabytes of garbage, and the collector would otherwise keep the pages (a pause of 20–40 ms).
+    /// </summary>
+    static void ReleaseStartupGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     static void Say(string message) => Console.Error.WriteLine("Duskrunner: " + LaunchChecks.Printable(message));
 
     public static int Run(string[] args, IContentCommands content)
@@ -113,6 +119,8 @@ public static class App
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
+            // What start-up left behind goes while the menu's first picture is still being looked at.
+            FirstPictureShown = ReleaseStartupGarbage,
             Report = Say,
         });
         using var signals = QuitSignals.Listen(window);

@@ -101,7 +101,11 @@ public sealed class RaylibHost
                 firstFrame = SinceProcessStart();
                 sinceFirst.Start();
             }
-            if (firstPicture == 0 && graphics.HasDrawnContent) firstPicture = SinceProcessStart();
+            if (firstPicture == 0 && graphics.HasDrawnContent)
+            {
+                firstPicture = SinceProcessStart();
+                options.FirstPictureShown?.Invoke();
+            }
             if (host.QuitRequested || quitRequested || frames >= options.MaxFrames) break;
         }
 

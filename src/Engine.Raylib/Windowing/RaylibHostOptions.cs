@@ -61,6 +61,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool DisplayHeld { get; init; }
 
+    /// <summary>Called once, just after the first frame with something drawn in it is on screen.</summary>
+    public Action? FirstPictureShown { get; init; }
+
     /// <summary>Messages of the backend itself (window, font, sound device).</summary>
     public Action<string> Report { get; init; } = Console.Error.WriteLine;
 }
