@@ -15,10 +15,10 @@ public static class App
     public const int Ok = 0, Failed = 1, BadUsage = 2, NoDisplay = 3, DataFolderInUse = 4;
 
     /// <summary>
-    /// One compacting collection that also returns the freed memory to the system: loading leaves tens
-    /// of megabytes of garbage, and the collector would otherwise keep the pages (a pause of 20–40 ms).
+    /// One compacting collection that also returns the freed memory to the system: loading leaves
+    /// megabytes of garbage, and the collector would otherwise keep the pages (a pause of 10–30 ms).
     /// </summary>
-    static void ReleaseStartupGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    static void ReleaseGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     static void Say(string message) => Console.Error.WriteLine("Duskrunner: " + LaunchChecks.Printable(message));
 
@@ -119,8 +119,8 @@ public static class App
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
-            // What start-up left behind goes while the menu's first picture is still being looked at.
-            FirstPictureShown = ReleaseStartupGarbage,
+            // And what the first draws left behind, while the menu's first picture is being looked at.
+            FirstPictureShown = ReleaseGarbage,
             Report = Say,
         });
         using var signals = QuitSignals.Listen(window);
@@ -136,7 +136,9 @@ public static class App
                 var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
                 return game = new Host(new HostOptions
                 {
-                    Scenes = GameScenes.Build(),
+                    // A scene load is a pause the player sees anyway: what the build left behind goes before the
+                    // scene is first drawn, so it is not held while the first draws fill the renderer's caches.
+                    Scenes = GameScenes.Build(gameBuilt: ReleaseGarbage),
                     Graphics = devices.Graphics,
                     Audio = devices.Audio,
                     Input = input,

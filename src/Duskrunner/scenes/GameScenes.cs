@@ -23,10 +23,15 @@ public static class GameScenes
     public const string Loader = "Loader";
     public const string Game = LoadGameScene.GameSceneName;
 
-    public static SceneRegistry Build() => new SceneRegistry()
+    /// <param name="gameBuilt">Called each time the game scene has been built, before its first frame is drawn.</param>
+    public static SceneRegistry Build(Action? gameBuilt = null) => new SceneRegistry()
         .Add(Boot, BuildBoot)
         .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
-        .Add(Game, BuildGame);
+        .Add(Game, gameBuilt is null ? BuildGame : () =>
+        {
+            BuildGame();
+            gameBuilt();
+        });
 
     public static void BuildBoot()
     {
