@@ -25,13 +25,20 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // tree (so it always covers it); user data: the proxy's id.
     readonly DynamicTree<int> still = new();
     int[] stillNode = new int[64];   // by proxy id: its node in the second tree + 1, or 0
-    readonly List<int> dynamic = new();
-    readonly List<Collider2D?> dynamicOwner = new(); // beside each: its collider, once the fixture names it
-    int[] dynamicSlot = new int[64]; // by proxy id: its place in the dynamic list + 1, or 0
+    // The proxies of dynamic bodies, looked at one by one: each with its fat box, its collider (once its
+    // fixture names it) and, during a pair search, its layer.
+    struct Mover
+    {
+        public int id, layer;
+        public AABB box;
+        public Collider2D? owner;
+    }
+    Mover[] movers = new Mover[16];
+    int moverCount;
+    int[] moverSlot = new int[64]; // by proxy id: its place among the movers + 1, or 0
 
     readonly Func<int, int, bool> layersTouch;
-    // For one pair search: the dynamic proxies' layers as they are, and which layers touch a layer.
-    int[] dynamicLayer = new int[64];
+    // For one pair search: the layers the movers are on, and which layers touch a layer.
     uint dynamicLayers, touchesKnown;
     bool dynamicUnlayered;
     readonly uint[] touches = new uint[32];
@@ -91,7 +98,8 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         if (!tree.MoveProxy(proxyId, ref aabb, displacement)) return;
         BufferMove(proxyId);
-        if (stillNode[proxyId] > 0)
+        if (moverSlot[proxyId] > 0) movers[moverSlot[proxyId] - 1].box = tree.GetFatAABB(proxyId);
+        else if (stillNode[proxyId] > 0)
         {
             still.RemoveProxy(stillNode[proxyId] - 1);
             AddStill(proxyId);
@@ -125,6 +133,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         tree.ShiftOrigin(newOrigin);
         still.ShiftOrigin(newOrigin);
+        for (int k = 0; k < moverCount; k++) movers[k].box = tree.GetFatAABB(movers[k].id);
     }
 
     // ---- which search structure a proxy is in ----
@@ -133,7 +142,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         Grow(id);
         bool moves = tree.GetUserData(id).Fixture?.Body?.BodyType == BodyType.Dynamic;
-        if (moves ? dynamicSlot[id] > 0 : stillNode[id] > 0) return;
+        if (moves ? moverSlot[id] > 0 : stillNode[id] > 0) return;
         Unsort(id);
         if (moves) AddDynamic(id);
         else AddStill(id);
@@ -146,15 +155,15 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             still.RemoveProxy(stillNode[id] - 1);
             stillNode[id] = 0;
         }
-        if (dynamicSlot[id] > 0)
+        if (moverSlot[id] > 0)
         {
-            int slot = dynamicSlot[id] - 1, last = dynamic[^1];
-            dynamic[slot] = last;
-            dynamicOwner[slot] = dynamicOwner[^1];
-            dynamicSlot[last] = slot + 1;
-            dynamic.RemoveAt(dynamic.Count - 1);
-            dynamicOwner.RemoveAt(dynamicOwner.Count - 1);
-            dynamicSlot[id] = 0;
+            int slot = moverSlot[id] - 1;
+            var last = movers[--moverCount];
+            movers[moverCount] = default;
+            moverSlot[id] = 0;
+            if (slot == moverCount) return;
+            movers[slot] = last;
+            moverSlot[last.id] = slot + 1;
         }
     }
 
@@ -167,9 +176,9 @@ internal sealed class FilteredBroadPhase : IBroadPhase
 
     void AddDynamic(int id)
     {
-        dynamic.Add(id);
-        dynamicOwner.Add(null);
-        dynamicSlot[id] = dynamic.Count;
+        if (moverCount == movers.Length) Array.Resize(ref movers, movers.Length * 2);
+        movers[moverCount] = new Mover { id = id, box = tree.GetFatAABB(id) };
+        moverSlot[id] = ++moverCount;
     }
 
     void Grow(int id)
@@ -177,7 +186,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         if (id < stillNode.Length) return;
         int size = Math.Max(id + 1, stillNode.Length * 2);
         Array.Resize(ref stillNode, size);
-        Array.Resize(ref dynamicSlot, size);
+        Array.Resize(ref moverSlot, size);
     }
 
     // ---- searches ----
@@ -197,8 +206,11 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             int layer = queryFixture is null ? -1 : LayerOf(queryFixture);
             uint wanted = (uint)layer < 32 ? Touches(layer) : ~0u;
             if (!dynamicUnlayered && (dynamicLayers & wanted) == 0) continue;
-            for (int k = 0; k < dynamic.Count; k++)
-                if ((uint)dynamicLayer[k] >= 32 || (wanted & (1u << dynamicLayer[k])) != 0) Candidate(dynamic[k]);
+            for (int k = 0; k < moverCount; k++)
+            {
+                ref var m = ref movers[k];
+                if (((uint)m.layer >= 32 || (wanted & (1u << m.layer)) != 0) && AABB.TestOverlap(ref m.box, ref searchBox)) Pair(m.id);
+            }
         }
         movedCount = 0;
         queryFixture = null;
@@ -214,13 +226,11 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // Layers are read as they are at the start of the search; no game code runs during it.
     void ReadDynamicLayers()
     {
-        if (dynamicLayer.Length < dynamic.Count) Array.Resize(ref dynamicLayer, Math.Max(dynamic.Count, dynamicLayer.Length * 2));
         dynamicLayers = touchesKnown = 0;
         dynamicUnlayered = false;
-        for (int k = 0; k < dynamic.Count; k++)
+        for (int k = 0; k < moverCount; k++)
         {
-            int layer = DynamicLayer(k);
-            dynamicLayer[k] = layer;
+            int layer = movers[k].layer = MoverLayer(k);
             if ((uint)layer < 32) dynamicLayers |= 1u << layer;
             else dynamicUnlayered = true;
         }
@@ -228,10 +238,10 @@ internal sealed class FilteredBroadPhase : IBroadPhase
 
     static int LayerOf(Fixture f) => f.Tag is Collider2D c ? c.gameObject.layer : -1;
 
-    // The layer of the k-th dynamic proxy as it is now (its collider is looked up once).
-    int DynamicLayer(int k)
+    // The layer of the k-th mover as it is now (its collider is looked up once).
+    int MoverLayer(int k)
     {
-        var owner = dynamicOwner[k] ??= tree.GetUserData(dynamic[k]).Fixture?.Tag as Collider2D;
+        var owner = movers[k].owner ??= tree.GetUserData(movers[k].id).Fixture?.Tag as Collider2D;
         return owner is null ? -1 : owner.gameObject.layer;
     }
 
@@ -255,7 +265,12 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // A proxy whose fat box meets the moved proxy's: the pairs the library's own tree walk gathers.
     void Candidate(int proxyId)
     {
-        if (proxyId == queryProxy || !Overlaps(proxyId)) return;
+        if (Overlaps(proxyId)) Pair(proxyId);
+    }
+
+    void Pair(int proxyId)
+    {
+        if (proxyId == queryProxy) return;
         if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !MayTouch(queryFixture, other)) return;
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
         int lo = Math.Min(proxyId, queryProxy), hi = Math.Max(proxyId, queryProxy);
@@ -274,8 +289,8 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         queryStopped = false;
         searchBox = aabb;
         still.Query(onStillQuery, ref aabb);
-        for (int k = 0; k < dynamic.Count && !queryStopped; k++)
-            if (Overlaps(dynamic[k]) && Taken(k)) queryStopped = !callback(dynamic[k]);
+        for (int k = 0; k < moverCount && !queryStopped; k++)
+            if (AABB.TestOverlap(ref movers[k].box, ref searchBox) && Taken(k)) queryStopped = !callback(movers[k].id);
         queryCallback = null;
     }
 
@@ -295,14 +310,14 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         rayStopped = false;
         still.RayCast(onStillRay, ref input);
         var from = input.Point1;
-        for (int k = 0; k < dynamic.Count && !rayStopped; k++)
+        for (int k = 0; k < moverCount && !rayStopped; k++)
         {
             var to = from + rayClip * (input.Point2 - from);
             AVector2.Min(ref from, ref to, out searchBox.LowerBound);
             AVector2.Max(ref from, ref to, out searchBox.UpperBound);
-            if (!Overlaps(dynamic[k]) || !Taken(k)) continue;
+            if (!AABB.TestOverlap(ref movers[k].box, ref searchBox) || !Taken(k)) continue;
             var each = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = rayClip };
-            Clip(callback(ref each, dynamic[k]));
+            Clip(callback(ref each, movers[k].id));
         }
         rayCallback = null;
     }
@@ -311,7 +326,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     bool Taken(int k)
     {
         if (QueryLayers == ~0) return true;
-        int layer = DynamicLayer(k);
+        int layer = MoverLayer(k);
         return (uint)layer >= 32 || (QueryLayers & (1 << layer)) != 0;
     }
 
