@@ -229,8 +229,7 @@ public sealed class ContentDiskCache(string folder)
     static byte[] ReadAt(SafeFileHandle file, long at, int length)
     {
         var bytes = new byte[length];
-        for (int done = 0, read; done < length; done += read)
-            if ((read = RandomAccess.Read(file, bytes.AsSpan(done), at + done)) <= 0) break;
+        PcmFileRegion.ReadAt(file, at, bytes);
         return bytes;
     }
 

@@ -13,17 +13,18 @@ public sealed class PcmFileRegion(SafeFileHandle file, long offset, int length)
     /// <summary>Samples in the region.</summary>
     public int Length { get; } = length;
 
-    public void Read(int from, Span<short> into)
+    public void Read(int from, Span<short> into) => ReadAt(file, offset + from * 2L, MemoryMarshal.AsBytes(into));
+
+    /// <summary>Fills <paramref name="into"/> from a place in an open file; what lies past its end reads as zero.</summary>
+    public static void ReadAt(SafeFileHandle file, long at, Span<byte> into)
     {
-        var bytes = MemoryMarshal.AsBytes(into);
-        long at = offset + from * 2L;
         int done = 0;
-        while (done < bytes.Length)
+        while (done < into.Length)
         {
-            int read = RandomAccess.Read(file, bytes[done..], at + done);
+            int read = RandomAccess.Read(file, into[done..], at + done);
             if (read <= 0) break;
             done += read;
         }
-        bytes[done..].Clear();
+        into[done..].Clear();
     }
 }
