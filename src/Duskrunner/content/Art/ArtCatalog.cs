@@ -40,7 +40,7 @@ public sealed class ArtCatalog
     public void AddFrames(string name, IEnumerable<PixelSurface> frames, Vector2 pivot, float ppu = SpriteSheetFile.DefaultPixelsPerUnit) =>
         Add(new SpriteEntry(name, frames.Select(f => f.ToGrid()).ToArray(), pivot, ppu, Vector4.Zero));
 
-    public long PixelBytes => entries.Values.Sum(e => e.Frames.Sum(f => (long)f.Rgba.Length));
+    public long PixelBytes => entries.Values.Sum(e => e.Frames.Sum(f => 4L * f.Width * f.Height));
 
     /// <summary>Reads every sprite file under art/ and runs the generators over them.</summary>
     public static ArtCatalog Load(string contentRoot)
