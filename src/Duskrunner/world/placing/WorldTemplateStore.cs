@@ -27,7 +27,7 @@ public static class WorldTemplateStore
         {
             var name = Path.GetFileNameWithoutExtension(path);
             if (loaded.ContainsKey(name)) continue;
-            try { loaded[name] = readAhead is not null && readAhead.Remove(path, out var read) ? read() : WorldTemplate.FromJson(File.ReadAllText(path)); }
+            try { loaded[name] = readAhead is not null && readAhead.Remove(path, out var read) ? read : WorldTemplate.FromJson(File.ReadAllText(path)); }
             catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException)
             {
                 throw new Content.ContentFormatException($"{Folder}/{name}.json", 0, e.Message);
@@ -62,7 +62,7 @@ public static class WorldTemplateStore
 [Engine.Hosting.ProcessWide]
 public static class WorldTemplatePreload
 {
-    static Task<Dictionary<string, Func<WorldTemplate>>>? pending;
+    static Task<Dictionary<string, WorldTemplate>>? pending;
     static string? pendingFolder;
     static readonly object gate = new();
 
@@ -73,16 +73,24 @@ public static class WorldTemplatePreload
         lock (gate)
         {
             pendingFolder = folder;
-            pending = Task.Run(() => Directory.Exists(folder)
-                ? Directory.GetFiles(folder, "*.json").ToDictionary(path => path, Read)
-                : new Dictionary<string, Func<WorldTemplate>>());
+            pending = Task.Run(() =>
+            {
+                var read = new Dictionary<string, WorldTemplate>();
+                if (Directory.Exists(folder))
+                    foreach (var path in Directory.GetFiles(folder, "*.json"))
+                        if (TryRead(path) is { } template) read[path] = template;
+                return read;
+            });
         }
     }
 
-    /// <summary>The templates read ahead for <paramref name="folder"/>, by file path; null when none were.</summary>
-    internal static Dictionary<string, Func<WorldTemplate>>? Take(string folder)
+    /// <summary>
+    /// The templates read ahead for <paramref name="folder"/>, by file path; null when none were. A file the
+    /// worker could not read is missing, so the loader reads it and reports it as it does without reading ahead.
+    /// </summary>
+    internal static Dictionary<string, WorldTemplate>? Take(string folder)
     {
-        Task<Dictionary<string, Func<WorldTemplate>>>? started;
+        Task<Dictionary<string, WorldTemplate>>? started;
         lock (gate)
         {
             if (pending is null || pendingFolder != folder) return null;
@@ -92,17 +100,9 @@ public static class WorldTemplatePreload
         catch (IOException) { return null; } // the folder changed under the worker: read it again here
     }
 
-    static Func<WorldTemplate> Read(string path)
+    static WorldTemplate? TryRead(string path)
     {
-        try
-        {
-            var template = WorldTemplate.FromJson(File.ReadAllText(path));
-            return () => template;
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException)
-        {
-            // Read again by the loader, which reports it as it does without reading ahead.
-            return () => WorldTemplate.FromJson(File.ReadAllText(path));
-        }
+        try { return WorldTemplate.FromJson(File.ReadAllText(path)); }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or IOException) { return null; }
     }
 }
