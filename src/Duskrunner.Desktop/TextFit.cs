@@ -20,7 +20,7 @@ public static class TextFit
         var layout = new TextLayout(font);
         foreach (var text in EngineObject.FindObjectsOfType<Text>())
         {
-            if (!text.enabled || text.text.Trim().Length == 0 || text.color.a <= 0.01f) continue;
+            if (!text.enabled || string.IsNullOrWhiteSpace(text.text) || text.color.a <= 0.01f) continue;
             if (Visibility(text.gameObject) <= 0.01f) continue;
             var box = text.rectTransform.rect;
             var screen = text.rectTransform.GetScreenRect();
