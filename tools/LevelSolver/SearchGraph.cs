@@ -103,6 +103,8 @@ public sealed class SearchGraph
         var reachable = new HashSet<int>();
         foreach (var (node, pickups) in touched) if (good[node]) reachable.UnionWith(pickups);
         if (!good[0]) return new Solution(false, 0, 0, 0, new(), reachable);
+        // Asked only whether every torch can be had: no plan is read off it.
+        if (everyTorch) return new Solution(true, 0, 0, 0, new(), reachable);
 
         // The run of the hero who got home with the fewest taps, as he ran it: merged states are near, not
         // equal, so only a hero's own line of taps is sure to play the same again.
