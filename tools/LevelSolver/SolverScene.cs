@@ -89,16 +89,14 @@ public sealed class SolverScene : IDisposable
     /// Stands <paramref name="heroes"/> heroes at the start as the menu does and sets them running, with
     /// the pacer: a hero high above the level, never blocked, whose x is where every hero of the run
     /// should be. Heroes started together have one history, so each plays as the game's one hero would.
-    /// Spare heroes made beforehand are parked once they have started.
     /// </summary>
-    public (List<Probe> heroes, Probe pacer) StartRun(Vector3 start, float parkY, bool sticky, int heroes = 1, IEnumerable<Probe>? spares = null)
+    public (List<Probe> heroes, Probe pacer) StartRun(Vector3 start, float parkY, bool sticky, int heroes = 1)
     {
         var runners = Enumerable.Range(0, heroes).Select(_ => new Probe(start)).ToList();
         var pacer = new Probe(new Vector3(start.X, parkY, 0));
         pacer.body.bodyType = RigidbodyType2D.Kinematic;
         GameManager.gameState = GameManager.GameState.Menu;
         host.Frames(30);
-        foreach (var p in spares ?? Array.Empty<Probe>()) p.Park();
         GameManager.gameState = GameManager.GameState.Play;
         float speed = wdm.playerMovementData.initSpeed;
         foreach (var p in runners.Append(pacer))
