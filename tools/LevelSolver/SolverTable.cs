@@ -92,14 +92,20 @@ public static class SolverTable
             info.ArgumentList.Add("--serve");
             if (scripts is not null) { info.ArgumentList.Add("--scripts"); info.ArgumentList.Add(scripts); }
             process = Process.Start(info)!;
-            // What a failing job prints first is its reason ("Unhandled exception. …"); the stack follows.
-            process.ErrorDataReceived += (_, e) => { if (firstError.Length == 0 && !string.IsNullOrWhiteSpace(e.Data)) firstError = e.Data.Trim(); };
+            // A failing job's reason is its "Unhandled exception. …" line (the stack follows); else its first
+            // line, which may be a trace line under SOLVER_TRACE.
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (string.IsNullOrWhiteSpace(e.Data)) return;
+                if (firstError.Length == 0 || e.Data.StartsWith("Unhandled exception", StringComparison.Ordinal)) firstError = e.Data.Trim();
+            };
             process.BeginErrorReadLine();
         }
 
         public SegmentRow Solve(Job job)
         {
             string? other = null;
+            firstError = ""; // this job's, not an earlier one's
             try
             {
                 process.StandardInput.WriteLine(job.Text);
