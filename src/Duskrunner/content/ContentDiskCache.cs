@@ -72,7 +72,7 @@ public sealed class ContentDiskCache(string folder)
         {
             file = File.OpenHandle(PathFor(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var header = new byte[Magic.Length + KeyLength + HashLength];
-            using var reader = new BinaryReader(new ChecksummedReader(file, 0));
+            using var reader = new BinaryReader(new ChecksummedReader(file));
             reader.BaseStream.ReadExactly(header);
             if (Encoding.ASCII.GetString(header, 0, Magic.Length) != Magic
                 || Encoding.ASCII.GetString(header, Magic.Length, KeyLength) != key) return false;
@@ -164,8 +164,9 @@ public sealed class ContentDiskCache(string folder)
             int bytes = width * height * 4;
             if (frames == 1 && bytes >= LoadedWhenDrawnFrom)
             {
-                long at = ((ChecksummedReader)r.BaseStream).Position;
-                Skip(r.BaseStream, bytes);
+                var payload = (ChecksummedReader)r.BaseStream;
+                long at = payload.Position;
+                payload.Skip(bytes);
                 grids[0] = new PixelGrid(width, height, () => ReadAt(file, at, bytes));
             }
             else for (int f = 0; f < frames; f++)
@@ -205,8 +206,9 @@ public sealed class ContentDiskCache(string folder)
             if (channels <= 0 || frequency <= 0 || length < 0 || length * 2L > limit) throw new InvalidOperationException("bad clip");
             if (length >= (long)StreamedFromSeconds * frequency * channels)
             {
-                var region = new PcmFileRegion(file, ((ChecksummedReader)r.BaseStream).Position, length);
-                Skip(r.BaseStream, length * 2L);
+                var payload = (ChecksummedReader)r.BaseStream;
+                var region = new PcmFileRegion(file, payload.Position, length);
+                payload.Skip(length * 2L);
                 clips.Add(new AudioClip(name, region, channels, frequency));
                 continue;
             }
@@ -215,14 +217,6 @@ public sealed class ContentDiskCache(string folder)
             clips.Add(new AudioClip(name, pcm, channels, frequency));
         }
         return clips;
-    }
-
-    /// <summary>Reads past what is left in the file, all the same for the checksum.</summary>
-    static void Skip(Stream s, long bytes)
-    {
-        var skipped = new byte[(int)Math.Min(bytes, 1 << 16)];
-        for (long left = bytes; left > 0; left -= skipped.Length)
-            s.ReadExactly(skipped, 0, (int)Math.Min(left, skipped.Length));
     }
 
     /// <summary>Bytes at a place in the file; what is past its end (it cannot be, unless cut since) reads as zero.</summary>
@@ -237,11 +231,11 @@ public sealed class ContentDiskCache(string folder)
     /// Reads a file by position through a buffer, knowing where in the file it is and hashing the bytes
     /// it hands out once <see cref="StartHash"/> is called.
     /// </summary>
-    sealed class ChecksummedReader(SafeFileHandle file, long start) : Stream
+    sealed class ChecksummedReader(SafeFileHandle file) : Stream
     {
         readonly byte[] buffer = new byte[1 << 16];
         int next, end;
-        long bufferAt = start;
+        long bufferAt;
         IncrementalHash? hash;
 
         /// <summary>The place in the file of the next byte handed out.</summary>
@@ -252,18 +246,35 @@ public sealed class ContentDiskCache(string folder)
 
         public override int Read(Span<byte> into)
         {
-            if (next == end)
-            {
-                bufferAt += end;
-                (next, end) = (0, RandomAccess.Read(file, buffer, bufferAt));
-                if (end <= 0) return end = 0;
-            }
+            if (next == end && !Fill()) return 0;
             int count = Math.Min(into.Length, end - next);
             var handed = buffer.AsSpan(next, count);
             handed.CopyTo(into);
             hash?.AppendData(handed);
             next += count;
             return count;
+        }
+
+        /// <summary>Passes over bytes without handing them out, hashing them all the same.</summary>
+        public void Skip(long bytes)
+        {
+            while (bytes > 0)
+            {
+                if (next == end && !Fill()) throw new EndOfStreamException();
+                int count = (int)Math.Min(bytes, end - next);
+                hash?.AppendData(buffer.AsSpan(next, count));
+                next += count;
+                bytes -= count;
+            }
+        }
+
+        bool Fill()
+        {
+            bufferAt += end;
+            (next, end) = (0, RandomAccess.Read(file, buffer, bufferAt));
+            if (end > 0) return true;
+            end = 0;
+            return false;
         }
 
         public override int Read(byte[] into, int offset, int count) => Read(into.AsSpan(offset, count));
