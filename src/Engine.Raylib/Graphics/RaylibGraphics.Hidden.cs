@@ -69,13 +69,14 @@ public sealed partial class RaylibGraphics
                 int first = pieces.Count;
                 cover.Left(bounds, pieces, MostPieces, SmallestCut);
                 bool opaque = pieces.Count > first && CoverWith(in c, whole);
-                slots[start + 1 + i] = Judge(bounds, first, opaque, whole);
+                // Text is drawn whole under its clip: it is left out or not, never cut.
+                slots[start + 1 + i] = Judge(bounds, first, opaque, whole, cuttable: c.kind != DrawKind.Text);
             }
             if (pass is PostProcessPass)
             {
                 int first = pieces.Count;
                 cover.Left(whole, pieces, MostPieces, SmallestCut);
-                slots[start] = Judge(whole, first, false, whole);
+                slots[start] = Judge(whole, first, false, whole, cuttable: true);
             }
             else if (pass is CameraPass { clear: true })
             {
@@ -89,7 +90,7 @@ public sealed partial class RaylibGraphics
         }
     }
 
-    Shown Judge(PixelRect bounds, int first, bool opaque, PixelRect whole)
+    Shown Judge(PixelRect bounds, int first, bool opaque, PixelRect whole, bool cuttable)
     {
         int count = pieces.Count - first;
         if (count == 0)
@@ -101,7 +102,7 @@ public sealed partial class RaylibGraphics
         for (int i = first; i < pieces.Count; i++) left += pieces[i].Area;
         // Opaque and large: drawn without blending, which spares software GL reading the target.
         if (opaque && left * 8 >= whole.Area) return new Shown(Showing.CutOpaque, first, count);
-        if (bounds.Area - left < SmallestCut)
+        if (!cuttable || bounds.Area - left < SmallestCut)
         {
             CollectionsMarshal.SetCount(pieces, first);
             return new Shown(Showing.Whole, first, 0);
