@@ -62,9 +62,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var pass in frame.Passes)
             foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pass.commands))
-                if (c.material is null && c.texture is Texture2D t && TextureAtlas.Fits(t)
-                    && (t.NativeHandle is not GpuTexture gpu || !gpu.inAtlas || gpu.atlasVersion != t.version || gpu.atlasFilter != t.filterMode))
-                    View(t);
+                if (c.material is null && c.texture is Texture2D t && TextureAtlas.Fits(t)) View(t);
     }
 
     /// <summary>
