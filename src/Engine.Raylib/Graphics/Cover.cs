@@ -30,6 +30,7 @@ internal sealed class Cover
         for (int i = 0; i < rects.Count; i++)
         {
             var o = rects[i];
+            if (o.Contains(r)) return;
             bool row = o.Y0 == r.Y0 && o.Y1 == r.Y1 && o.X0 <= r.X1 && r.X0 <= o.X1;
             bool column = o.X0 == r.X0 && o.X1 == r.X1 && o.Y0 <= r.Y1 && r.Y0 <= o.Y1;
             if (!row && !column && !r.Contains(o)) continue;
