@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Microsoft.Win32.SafeHandles;
@@ -14,8 +13,8 @@ namespace Duskrunner.Content;
 /// </summary>
 public sealed class ContentDiskCache(string folder)
 {
-    const string Magic = "DRCACHE2";
-    const int KeyLength = 64, HashLength = 32;
+    const string Magic = "DRCACHE3";
+    const int KeyLength = 16, HashLength = 8;
     /// <summary>Clips this long or longer (the music loops) are played from the file rather than held.</summary>
     public const int StreamedFromSeconds = 5;
     /// <summary>Single pictures this many bytes or more are read from the file when first drawn.</summary>
@@ -39,8 +38,8 @@ public sealed class ContentDiskCache(string folder)
     /// <summary>The key of the content under <paramref name="contentRoot"/> made by <paramref name="generatorVersion"/>.</summary>
     public static string Key(string contentRoot, string generatorVersion)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(Magic + generatorVersion));
+        var hash = new ContentHash();
+        hash.Append(Encoding.UTF8.GetBytes(Magic + generatorVersion));
         foreach (var folder in SourceFolders)
         {
             var dir = Path.Combine(contentRoot, folder);
@@ -48,14 +47,14 @@ public sealed class ContentDiskCache(string folder)
             foreach (var file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             {
                 var bytes = File.ReadAllBytes(file);
-                hash.AppendData(Encoding.UTF8.GetBytes($"\n{Path.GetRelativePath(contentRoot, file)}:{bytes.Length}\n"));
-                hash.AppendData(bytes);
+                hash.Append(Encoding.UTF8.GetBytes($"\n{Path.GetRelativePath(contentRoot, file)}:{bytes.Length}\n"));
+                hash.Append(bytes);
             }
         }
-        return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
+        return hash.Value.ToString("x16");
     }
 
-    string PathFor(string key) => Path.Combine(Folder, $"content-{key[..16]}.bin");
+    string PathFor(string key) => Path.Combine(Folder, $"content-{key}.bin");
 
     /// <summary>
     /// The art catalog and clips kept under <paramref name="key"/>, or false when there are none usable.
@@ -89,7 +88,7 @@ public sealed class ContentDiskCache(string folder)
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
-                                      or ArgumentException or OverflowException or CryptographicException)
+                                      or ArgumentException or OverflowException)
         {
             return false;
         }
@@ -118,7 +117,9 @@ public sealed class ContentDiskCache(string folder)
             using (var file = File.Create(temp))
             {
                 file.Write(Encoding.ASCII.GetBytes(Magic + key));
-                file.Write(SHA256.HashData(bytes));
+                var sum = new ContentHash();
+                sum.Append(bytes);
+                file.Write(sum.ValueBytes());
                 file.Write(bytes);
             }
             File.Move(temp, target, overwrite: true);
@@ -236,13 +237,13 @@ public sealed class ContentDiskCache(string folder)
         readonly byte[] buffer = new byte[1 << 16];
         int next, end;
         long bufferAt;
-        IncrementalHash? hash;
+        ContentHash? hash;
 
         /// <summary>The place in the file of the next byte handed out.</summary>
         public override long Position { get => bufferAt + next; set => throw new NotSupportedException(); }
 
-        public void StartHash() => hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        public byte[] Hash() => hash!.GetHashAndReset();
+        public void StartHash() => hash = new ContentHash();
+        public byte[] Hash() => hash!.ValueBytes();
 
         public override int Read(Span<byte> into)
         {
@@ -250,7 +251,7 @@ public sealed class ContentDiskCache(string folder)
             int count = Math.Min(into.Length, end - next);
             var handed = buffer.AsSpan(next, count);
             handed.CopyTo(into);
-            hash?.AppendData(handed);
+            hash?.Append(handed);
             next += count;
             return count;
         }
@@ -262,7 +263,7 @@ public sealed class ContentDiskCache(string folder)
             {
                 if (next == end && !Fill()) throw new EndOfStreamException();
                 int count = (int)Math.Min(bytes, end - next);
-                hash?.AppendData(buffer.AsSpan(next, count));
+                hash?.Append(buffer.AsSpan(next, count));
                 next += count;
                 bytes -= count;
             }

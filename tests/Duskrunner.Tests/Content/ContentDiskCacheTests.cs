@@ -117,7 +117,7 @@ public sealed class ContentDiskCacheTests : IDisposable
         {
             case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
             case "a byte changed": bytes[bytes.Length - 100] ^= 0x5a; break;
-            case "a size changed": bytes[8 + 64 + 32 + 2] ^= 0x7f; break; // the number of entries, read before the checksum is known
+            case "a size changed": bytes[8 + 16 + 8 + 2] ^= 0x7f; break; // the number of entries, read before the checksum is known
             case "empty": bytes = Array.Empty<byte>(); break;
             case "another key": bytes[10] = (byte)(bytes[10] == (byte)'0' ? '1' : '0'); break;
         }
