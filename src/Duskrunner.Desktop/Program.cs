@@ -2,6 +2,7 @@ using Duskrunner.Content;
 using Duskrunner.Desktop;
 using Duskrunner.Game;
 
+NativeHeap.ShareArenas();
 var cacheFolder = ContentDiskCache.DefaultFolder();
 LaunchProfile.Start(cacheFolder);
 // Making the art and sounds takes longer than opening the window: start it first, on worker threads.
