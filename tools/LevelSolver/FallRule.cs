@@ -29,8 +29,6 @@ public sealed class FallRule
     /// ahead of them has been thrown out of a block's corner by the physics, not a run to count on.
     /// </summary>
     public const float BlockedLag = 0.4f;
-    static readonly Vector2 ForecastOffset = new(3.85f, 4.2f);
-    const float ForecastLength = 5f, HigherPlatformMargin = 0.5f;
 
     /// <summary>The camera's vertical state for one hero.</summary>
     public struct View
@@ -51,7 +49,6 @@ public sealed class FallRule
     readonly Dictionary<float, (float bottom, float top, bool overlaps, float entered, float left)> heights = new();
     /// <summary>How far behind the radar a block that left it may still decide whether its height is shown.</summary>
     const float LeftBehind = 40f;
-    readonly Vector2 probeDirection;
     float half, deltaTime, doomedY = float.NegativeInfinity, lastX = float.NaN;
     int fixedSteps;
     double fixedClock = double.NaN;
@@ -64,8 +61,6 @@ public sealed class FallRule
         this.scene = scene;
         this.follow = follow;
         half = tuning.orthographicSize;
-        float a = (DataHolder.jumpData?.futureHitAngle ?? new JumpData().futureHitAngle) * Mathf.Deg2Rad;
-        probeDirection = new Vector2(MathF.Sin(a), -MathF.Cos(a));
     }
 
     /// <summary>Called once a frame, after it, with the x every hero of the run is at.</summary>
@@ -130,15 +125,9 @@ public sealed class FallRule
         v.direction = p.jump.Direction;
         v.jumps = p.jump.jumpAmount;
         v.grounded = false;
-        var from = p.jump.groundPoint.position.XY() + ForecastOffset;
-        var hit = Physics2D.Raycast(from, probeDirection, ForecastLength, p.jump.groundMask);
-        if (hit)
-        {
-            if (hit.point.Y > p.TakeOffY + HigherPlatformMargin) Refresh(p, hit.point.Y);
-            return;
-        }
-        float longest = DataHolder.jumpData?.raycastDistanceLong ?? new JumpData().raycastDistanceLong;
-        if (!Physics2D.Raycast(from, probeDirection, longest, p.jump.groundMask) && OutOfBand(p.view.y, from.Y)) Refresh(p, from.Y);
+        var forecast = p.jump.Forecast;
+        if (forecast.higherPlatform is { } point) Refresh(p, point.Y);
+        else if (forecast.noGround && OutOfBand(v.y, forecast.from.Y)) Refresh(p, forecast.from.Y);
     }
 
     void Follow(Probe p)

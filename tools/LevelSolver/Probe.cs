@@ -65,7 +65,6 @@ public sealed class Probe
     public readonly Camera? camera;
 
     public Vector3 Position => player.transform.position;
-    public float TakeOffY => TakeOff(jump).Y;
 
     public State Capture() => new(
         player.transform.position, body.velocity, body.bodyType, box.isTrigger, player.state, jump.enabled,

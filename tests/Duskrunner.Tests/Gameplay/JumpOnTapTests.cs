@@ -27,6 +27,7 @@ public sealed class JumpOnTapTests : IDisposable
         Press();
         Assert.Equal(1, world.jump.jumpAmount);
         Assert.True(world.jump.IsAscending);
+        Assert.True(world.jump.Forecast is { higherPlatform: null, noGround: false }, "flat ground ahead: nothing for the camera");
         world.Frames(12);
 
         // double jump: the rise starts over at the full take-off speed
@@ -85,6 +86,7 @@ public sealed class JumpOnTapTests : IDisposable
 
         world.Tap();
         Assert.Equal(1, world.jump.jumpAmount);
+        Assert.True(world.jump.Forecast is { higherPlatform: null, noGround: true }, "no ground below the look-out");
         world.Frames(10).Tap();
         Assert.Equal(2, world.jump.jumpAmount);
         world.Frames(10).Tap();
@@ -135,6 +137,7 @@ public sealed class JumpOnTapTests : IDisposable
         Assert.True(world.jump.IsGrounded);
         Assert.Single(world.higherPlatformForecasts);
         Assert.Equal(2f, world.higherPlatformForecasts[0].Y, 0.01f);
+        Assert.Equal(world.higherPlatformForecasts[0], world.jump.Forecast.higherPlatform);
     }
 
     [Fact]

@@ -44,6 +44,15 @@ public sealed class JumpOnTap : MonoBehaviour
     public bool IsAscending => !grounded && direction > 0;
     public int Direction => direction;
 
+    /// <summary>
+    /// What the take-off forecast of a jump found, from where it looked: the higher platform it will land on,
+    /// or no ground within the long probe (the camera follows the look-out point, if it is out of view).
+    /// </summary>
+    public readonly record struct LandingForecast(Vector2 from, Vector2? higherPlatform, bool noGround);
+
+    /// <summary>The forecast of the last jump.</summary>
+    public LandingForecast Forecast { get; private set; }
+
     static JumpData Data => DataHolder.jumpData ?? Defaults;
     static readonly JumpData Defaults = new();
 
@@ -140,15 +149,14 @@ public sealed class JumpOnTap : MonoBehaviour
 
     void ForecastLanding()
     {
-        var p = groundPoint.position.XY() + ForecastOffset;
-        var hit = LandingProbe(p, ForecastLength);
-        if (hit)
-        {
-            if (hit.point.Y > takeOffPoint.Y + HigherPlatformMargin) OnWillHitHigherPlatform(hit.point);
-            return;
-        }
-        if (!LandingProbe(p, Data.raycastDistanceLong) && player is not null && player.IsOutOfBounds(new Vector3(p, groundPoint.position.Z)))
-            OnWillHitHigherPlatform(p);
+        var from = groundPoint.position.XY() + ForecastOffset;
+        var hit = LandingProbe(from, ForecastLength);
+        Vector2? higher = hit && hit.point.Y > takeOffPoint.Y + HigherPlatformMargin ? hit.point : null;
+        bool noGround = !hit && !LandingProbe(from, Data.raycastDistanceLong);
+        Forecast = new LandingForecast(from, higher, noGround);
+        if (higher is { } point) OnWillHitHigherPlatform(point);
+        else if (noGround && player is not null && player.IsOutOfBounds(new Vector3(from, groundPoint.position.Z)))
+            OnWillHitHigherPlatform(from);
     }
 
     void SetPassThrough(bool on)
