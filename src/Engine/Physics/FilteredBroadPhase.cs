@@ -37,11 +37,9 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     int moverCount;
     int[] moverSlot = new int[64]; // by proxy id: its place among the movers + 1, or 0
 
-    readonly Func<int, int, bool> layersTouch;
-    // For one pair search: the layers the movers are on, and which layers touch a layer.
-    uint dynamicLayers, touchesKnown;
+    // For one pair search: the layers the movers are on.
+    uint dynamicLayers;
     bool dynamicUnlayered;
-    readonly uint[] touches = new uint[32];
     readonly BroadPhaseQueryCallback onStillCandidate, onStillQuery;
     readonly BroadPhaseRayCastCallback onStillRay;
     int[] moved = new int[16];
@@ -58,22 +56,15 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     float rayClip;
     bool rayStopped;
 
-    /// <param name="layersTouch">whether colliders on two layers collide; a fixture not tagged with its collider touches every layer</param>
-    public FilteredBroadPhase(Func<int, int, bool> layersTouch)
+    /// <summary>Layers collide as <see cref="Physics2D"/> says; a fixture not tagged with its collider touches every layer.</summary>
+    public FilteredBroadPhase()
     {
-        this.layersTouch = layersTouch;
         onStillCandidate = node => { Candidate(still.GetUserData(node)); return true; };
         onStillQuery = OnStillQuery;
         onStillRay = OnStillRay;
     }
 
     public int ProxyCount { get; private set; }
-
-    /// <summary>
-    /// The layers a query (ray cast, area) takes, set for its duration: dynamic proxies on other layers are
-    /// not offered to it, since it would refuse them.
-    /// </summary>
-    internal int QueryLayers = ~0;
 
     public int AddProxy(ref AABB aabb)
     {
@@ -204,7 +195,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             still.Query(onStillCandidate, ref searchBox);
             // Dynamic proxies on layers this one ignores are passed over unseen (heroes among heroes).
             int layer = queryFixture is null ? -1 : LayerOf(queryFixture);
-            uint wanted = (uint)layer < 32 ? Touches(layer) : ~0u;
+            uint wanted = (uint)Physics2D.CollidingLayers(layer);
             if (!dynamicUnlayered && (dynamicLayers & wanted) == 0) continue;
             for (int k = 0; k < moverCount; k++)
             {
@@ -226,7 +217,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // Layers are read as they are at the start of the search; no game code runs during it.
     void ReadDynamicLayers()
     {
-        dynamicLayers = touchesKnown = 0;
+        dynamicLayers = 0;
         dynamicUnlayered = false;
         for (int k = 0; k < moverCount; k++)
         {
@@ -245,23 +236,6 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         return owner is null ? -1 : owner.gameObject.layer;
     }
 
-    uint Touches(int layer)
-    {
-        if ((touchesKnown & (1u << layer)) != 0) return touches[layer];
-        uint mask = 0;
-        for (int other = 0; other < 32; other++)
-            if (layersTouch(layer, other)) mask |= 1u << other;
-        touchesKnown |= 1u << layer;
-        return touches[layer] = mask;
-    }
-
-    // The contact filter's verdict on a pair, by their layers.
-    bool MayTouch(Fixture a, Fixture b)
-    {
-        int la = LayerOf(a), lb = LayerOf(b);
-        return la < 0 || lb < 0 || layersTouch(la, lb);
-    }
-
     // A proxy whose fat box meets the moved proxy's: the pairs the library's own tree walk gathers.
     void Candidate(int proxyId)
     {
@@ -271,7 +245,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     void Pair(int proxyId)
     {
         if (proxyId == queryProxy) return;
-        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !MayTouch(queryFixture, other)) return;
+        if (queryFixture is not null && tree.GetUserData(proxyId).Fixture is { } other && !PhysicsSystem.LayersCollide(queryFixture, other)) return;
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
         int lo = Math.Min(proxyId, queryProxy), hi = Math.Max(proxyId, queryProxy);
         found[foundCount++] = ((long)hi << 32) | (uint)lo;
@@ -283,14 +257,20 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         return AABB.TestOverlap(ref box, ref searchBox);
     }
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => Query(callback, ref aabb, Physics2D.AllLayers);
+
+    /// <summary>
+    /// The proxies whose fat boxes meet <paramref name="aabb"/>; dynamic ones on layers outside <paramref name="layerMask"/>
+    /// are not offered, as the caller would refuse them.
+    /// </summary>
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb, int layerMask)
     {
         queryCallback = callback;
         queryStopped = false;
         searchBox = aabb;
         still.Query(onStillQuery, ref aabb);
         for (int k = 0; k < moverCount && !queryStopped; k++)
-            if (AABB.TestOverlap(ref movers[k].box, ref searchBox) && Taken(k)) queryStopped = !callback(movers[k].id);
+            if (AABB.TestOverlap(ref movers[k].box, ref searchBox) && Taken(k, layerMask)) queryStopped = !callback(movers[k].id);
         queryCallback = null;
     }
 
@@ -302,8 +282,13 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         return !queryStopped;
     }
 
-    // Proxies are offered to a ray's callback, which tests their shapes; a clip it returns holds for the rest.
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => RayCast(callback, ref input, Physics2D.AllLayers);
+
+    /// <summary>
+    /// Offers the proxies along the ray to <paramref name="callback"/>, which tests their shapes; a clip it returns holds
+    /// for the rest. Dynamic proxies on layers outside <paramref name="layerMask"/> are not offered.
+    /// </summary>
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input, int layerMask)
     {
         rayCallback = callback;
         rayClip = input.MaxFraction;
@@ -315,19 +300,19 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             var to = from + rayClip * (input.Point2 - from);
             AVector2.Min(ref from, ref to, out searchBox.LowerBound);
             AVector2.Max(ref from, ref to, out searchBox.UpperBound);
-            if (!AABB.TestOverlap(ref movers[k].box, ref searchBox) || !Taken(k)) continue;
+            if (!AABB.TestOverlap(ref movers[k].box, ref searchBox) || !Taken(k, layerMask)) continue;
             var each = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = rayClip };
             Clip(callback(ref each, movers[k].id));
         }
         rayCallback = null;
     }
 
-    // Whether a query on QueryLayers would look at the k-th dynamic proxy (one with no layer, or one out of range, it judges itself).
-    bool Taken(int k)
+    // Whether a query on these layers would look at the k-th dynamic proxy (one with no layer, or one out of range, it judges itself).
+    bool Taken(int k, int layerMask)
     {
-        if (QueryLayers == ~0) return true;
+        if (layerMask == Physics2D.AllLayers) return true;
         int layer = MoverLayer(k);
-        return (uint)layer >= 32 || (QueryLayers & (1 << layer)) != 0;
+        return (uint)layer >= 32 || (layerMask & (1 << layer)) != 0;
     }
 
     float OnStillRay(ref RayCastInput input, int node)

@@ -77,6 +77,10 @@ public static class Physics2D
         (uint)layer1 < LayerMask.LayerCount && (uint)layer2 < LayerMask.LayerCount &&
         (ignoredLayerPairs[layer1] & (1 << layer2)) != 0;
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask; every layer for one out of range.</summary>
+    internal static int CollidingLayers(int layer) =>
+        (uint)layer < LayerMask.LayerCount ? ~ignoredLayerPairs[layer] : AllLayers;
+
     /// <summary>Applies queued transform changes to the physics world now.</summary>
     public static void SyncTransforms() => Runtime.Current.Physics.Flush();
 }

@@ -15,10 +15,9 @@ internal sealed class PhysicsQueries
     const float MaxRayLength = 100_000f;
 
     readonly PhysicsSystem system;
-    readonly World world;
     readonly FilteredBroadPhase broadPhase;
     readonly BroadPhaseRayCastCallback rayCallback;
-    readonly QueryReportFixtureDelegate pointCallback, shapeCallback;
+    readonly BroadPhaseQueryCallback pointCallback, shapeCallback;
     readonly CircleShape circle = new(1f, 1f);
     readonly PolygonShape box = new(1f);
     readonly Vertices boxVertices = new(4);
@@ -31,10 +30,9 @@ internal sealed class PhysicsQueries
     Shape? queryShape;
     XForm queryTransform;
 
-    public PhysicsQueries(PhysicsSystem system, World world, FilteredBroadPhase broadPhase)
+    public PhysicsQueries(PhysicsSystem system, FilteredBroadPhase broadPhase)
     {
         this.system = system;
-        this.world = world;
         this.broadPhase = broadPhase;
         rayCallback = OnRayCandidate;
         pointCallback = OnPointCandidate;
@@ -74,9 +72,7 @@ internal sealed class PhysicsQueries
         bestFraction = 1f;
         var end = origin + dir * length;
         var input = new RayCastInput { MaxFraction = 1f, Point1 = origin.ToAether(), Point2 = end.ToAether() };
-        broadPhase.QueryLayers = mask;
-        try { broadPhase.RayCast(rayCallback, ref input); }
-        finally { broadPhase.QueryLayers = ~0; }
+        broadPhase.RayCast(rayCallback, ref input, mask);
         if (best is null) return hit;
         hit.collider = best;
         hit.fraction = bestFraction;
@@ -116,16 +112,15 @@ internal sealed class PhysicsQueries
         best = null;
         queryPoint = point.ToAether();
         var aabb = new AABB(queryPoint - new AVector2(1e-4f), queryPoint + new AVector2(1e-4f));
-        broadPhase.QueryLayers = mask;
-        try { world.QueryAABB(pointCallback, ref aabb); }
-        finally { broadPhase.QueryLayers = ~0; }
+        broadPhase.Query(pointCallback, ref aabb, mask);
         var found = best;
         best = null;
         return found;
     }
 
-    bool OnPointCandidate(Fixture fixture)
+    bool OnPointCandidate(int proxyId)
     {
+        var fixture = broadPhase.GetProxy(proxyId).Fixture;
         if (!Accepts(fixture, out var c) || !fixture.TestPoint(ref queryPoint)) return true;
         best = c;
         return false; // stop at the first
@@ -162,17 +157,16 @@ internal sealed class PhysicsQueries
         mask = layerMask;
         best = null;
         queryShape = shape;
-        broadPhase.QueryLayers = mask;
-        try { world.QueryAABB(shapeCallback, ref aabb); }
-        finally { broadPhase.QueryLayers = ~0; }
+        broadPhase.Query(shapeCallback, ref aabb, mask);
         queryShape = null;
         var found = best;
         best = null;
         return found;
     }
 
-    bool OnShapeCandidate(Fixture fixture)
+    bool OnShapeCandidate(int proxyId)
     {
+        var fixture = broadPhase.GetProxy(proxyId).Fixture;
         if (!Accepts(fixture, out var c)) return true;
         fixture.Body.GetTransform(out var xf);
         if (!Collision.TestOverlap(queryShape!, 0, fixture.Shape, 0, ref queryTransform, ref xf)) return true;

@@ -43,11 +43,11 @@ internal sealed class PhysicsSystem : IDisposable
 
     public PhysicsSystem()
     {
-        var broadPhase = new FilteredBroadPhase((a, b) => !Physics2D.GetIgnoreLayerCollision(a, b));
+        var broadPhase = new FilteredBroadPhase();
         world = new World(broadPhase) { Gravity = AVector2.Zero }; // gravity is applied per body, scaled
         world.ContactManager.PreSolve = PreSolve;
         world.ContactManager.ContactFilter = LayersCollide;
-        Queries = new PhysicsQueries(this, world, broadPhase);
+        Queries = new PhysicsQueries(this, broadPhase);
     }
 
     internal World World => world;
@@ -353,7 +353,7 @@ internal sealed class PhysicsSystem : IDisposable
 
     static bool Immovable(Body b) => b.Tag is not Rigidbody2D rb || rb.Immovable;
 
-    static bool LayersCollide(Fixture a, Fixture b) =>
+    internal static bool LayersCollide(Fixture a, Fixture b) =>
         a.Tag is not Collider2D ca || b.Tag is not Collider2D cb ||
         !Physics2D.GetIgnoreLayerCollision(ca.gameObject.layer, cb.gameObject.layer);
 
