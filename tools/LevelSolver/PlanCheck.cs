@@ -88,7 +88,7 @@ public static class PlanCheck
                 b.ok = !falls.Lost(b.hero, x);
                 b.done = !b.ok || atGoal;
                 b.lostAt = frame;
-                if (!b.ok && Trace) Console.Error.WriteLine($"lost at {frame}: x {b.hero.Position.X:0.00} (run x {x:0.00}) y {b.hero.Position.Y:0.00} {b.hero.player.state}, camera {b.hero.view.y:0.00}");
+                if (!b.ok && SolverTrace.On) Console.Error.WriteLine($"lost at {frame}: x {b.hero.Position.X:0.00} (run x {x:0.00}) y {b.hero.Position.Y:0.00} {b.hero.player.state}, camera {b.hero.view.y:0.00}");
             }
             foreach (var v in runners.Where(v => v.of is not null && !v.done))
             {
@@ -152,7 +152,7 @@ public static class PlanCheck
             int home = results.FindIndex(r => r.Reached);
             if (home >= 0) return tries[home];
             int furthest = Enumerable.Range(0, tries.Count).MaxBy(i => results[i].LostAt);
-            if (Trace) Console.Error.WriteLine($"repair {round}: lost at {lostAt}, {tries.Count} tries, furthest {results[furthest].LostAt}: {string.Join(' ', tries[furthest])}");
+            if (SolverTrace.On) Console.Error.WriteLine($"repair {round}: lost at {lostAt}, {tries.Count} tries, furthest {results[furthest].LostAt}: {string.Join(' ', tries[furthest])}");
             if (results[furthest].LostAt <= lostAt) return null;
             (taps, lostAt) = (tries[furthest], results[furthest].LostAt);
         }
@@ -160,7 +160,6 @@ public static class PlanCheck
     }
 
     const int RepairRounds = 4;
-    static readonly bool Trace = Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1";
 
     /// <summary>
     /// The plan with each move's first tap put in the middle of its window, the taps after it in the air

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
@@ -51,9 +50,9 @@ public sealed class Probe
         EngineObject.DestroyImmediate(rig.camera.gameObject);
         EngineObject.DestroyImmediate(rig.light.gameObject);
         if (player.GetComponent<SkinHolder>() is { } skins) EngineObject.DestroyImmediate(skins);
-        HeroCamera.SetValue(player, null);
-        HeroLight.SetValue(player, null);
-        HeroSkins.SetValue(player, null);
+        HeroCamera(player) = null;
+        HeroLight(player) = null;
+        HeroSkins(player) = null;
         player.radar = null;
         EngineObject.DestroyImmediate(rig.radar);
     }
@@ -112,14 +111,10 @@ public sealed class Probe
         int jumpAmount, bool sticky, bool grounded, bool willLand, Vector2 previousVelocity, int direction, Vector3 takeOff,
         bool gravityOn, Vector2 savedVelocity, FallRule.View view);
 
-    static FieldInfo Field<T>(string name) =>
-        typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-        ?? throw new MissingFieldException(typeof(T).Name, name);
-
-    static readonly FieldInfo HeroCamera = Field<Player>("mainCamera"), HeroLight = Field<Player>("lightManager"),
-        HeroSkins = Field<Player>("skinHolder");
-
-    // Read and written for every branch of the search: accessors, not reflection (which boxes each value).
+    // The hero's private state, read and written for every branch of the search.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "mainCamera")] static extern ref Camera? HeroCamera(Player player);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "lightManager")] static extern ref LightManager? HeroLight(Player player);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "skinHolder")] static extern ref SkinHolder? HeroSkins(Player player);
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "grounded")] static extern ref bool Grounded(JumpOnTap jump);
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "willLand")] static extern ref bool WillLand(JumpOnTap jump);
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "previousVelocity")] static extern ref Vector2 PreviousVelocity(JumpOnTap jump);

@@ -41,7 +41,6 @@ public sealed class SegmentSearch
     public SegmentSearch(SolverScene scene) { this.scene = scene; }
 
     public int PeakHeroes { get; private set; }
-    static readonly bool Trace = Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1";
     /// <summary>Run frames at which a stop held every hero and a tap let them go: part of every solution.</summary>
     public readonly List<int> Releases = new();
 
@@ -94,7 +93,7 @@ public sealed class SegmentSearch
             }
             if (frame % TapEvery == 0) Branch();
             PeakHeroes = Math.Max(PeakHeroes, live.Count);
-            if (Trace && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms ms");
+            if (SolverTrace.On && frame % 30 == 0) Console.Error.WriteLine($"frame {frame} x {x:0.0}/{goal:0.0} live {live.Count} free {free.Count} nodes {graph.NodeCount} {Environment.TickCount64 - started} ms");
         }
         graph.Finish(-1, 0);
         return graph;

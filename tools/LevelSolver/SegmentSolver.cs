@@ -16,7 +16,7 @@ public static class SegmentSolver
         var search = new SegmentSearch(scene);
         void Mark(string what)
         {
-            if (Trace) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms)");
+            if (SolverTrace.On) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms)");
         }
         // A run in the tutorial's first segment starts with taps held until its first stop lets them through.
         var graph = search.Run(segment, stickyStart: world == SolverScene.Tutorial && segment == 0);
@@ -77,7 +77,7 @@ public static class SegmentSolver
                 Mark("centred");
                 if (again.Reached && Tightest(again.Windows) >= Tightest(check.Windows)) (plan, check) = (moved, again);
             }
-            if (Trace) Console.Error.WriteLine("kept: " + string.Join(' ', plan.Select((t, i) => $"{t}(-{check.Windows[i].early}/+{check.Windows[i].late})")));
+            if (SolverTrace.On) Console.Error.WriteLine("kept: " + string.Join(' ', plan.Select((t, i) => $"{t}(-{check.Windows[i].early}/+{check.Windows[i].late})")));
             // A run home found by the search that no hero plays again from the start is no proof.
             solvable = check.Reached;
             if (!solvable) window = 0;
@@ -104,8 +104,6 @@ public static class SegmentSolver
             window, early, late, torches, torchesReachable, coins, coinsReachable,
             plan.Count, graph.GoalFrame, search.PeakHeroes, graph.NodeCount, searched, taps, replay: replay);
     }
-
-    static readonly bool Trace = Environment.GetEnvironmentVariable("SOLVER_TRACE") == "1";
 
     /// <summary>The first difficulty's tightest window a segment must keep.</summary>
     public const int FairWindow = 3;
