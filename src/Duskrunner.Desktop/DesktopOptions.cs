@@ -93,9 +93,9 @@ public sealed class DesktopOptions
                     throw new ArgumentException($"option {arg} needs a whole number of at least {min}, not '{text}'");
                 return n;
             }
-            string PathValue(bool full = true)
+            string PathValue(bool full = true) => CheckedPath(Value(), full);
+            string CheckedPath(string text, bool full = true)
             {
-                var text = Value();
                 if (string.IsNullOrWhiteSpace(text)) throw new ArgumentException($"option {arg} needs a path, not an empty text");
                 if (text.Contains('\0')) throw new ArgumentException($"option {arg} needs a path without NUL characters");
                 return full ? Path.GetFullPath(text) : text;
@@ -117,9 +117,7 @@ public sealed class DesktopOptions
                     var colon = text.IndexOf(':');
                     if (colon <= 0 || !int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
                         throw new ArgumentException($"option --screenshot-at needs FRAME:PATH with a frame of at least 1, not '{text}'");
-                    var shot = text[(colon + 1)..];
-                    if (string.IsNullOrWhiteSpace(shot) || shot.Contains('\0')) throw new ArgumentException($"option --screenshot-at needs a path after the frame, not '{text}'");
-                    if (!o.screenshotsAt.TryAdd(frame, Path.GetFullPath(shot))) throw new ArgumentException($"option --screenshot-at names frame {frame} twice");
+                    if (!o.screenshotsAt.TryAdd(frame, CheckedPath(text[(colon + 1)..]))) throw new ArgumentException($"option --screenshot-at names frame {frame} twice");
                     break;
                 }
                 case "--window-size":
