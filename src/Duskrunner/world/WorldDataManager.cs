@@ -141,7 +141,7 @@ public sealed class WorldDataManager
         foreach (var name in DistinctEnemyTemplates()) Preload(name, p.enemyPreloadCount, pools?.enemies);
         Preload(bonfire, 1, pools?.lights);
 
-        if (levelHolder is { } holder && holder && (holder.transform.childCount > 0 || !holder.hasMultipleWorlds))
+        if (levelHolder is { } holder && holder && (holder.HoldsWorlds || !holder.hasMultipleWorlds))
         {
             holder.wdm = this;
             holder.Init();
@@ -214,7 +214,7 @@ public sealed class WorldDataManager
     public void EndTutorial()
     {
         WorldState.DidFinishTutorial = true;
-        if (levelHolder is { } holder && holder && holder.worlds.Count > 0) holder.currentWorld = holder.worlds[0];
+        if (levelHolder is { } holder && holder && holder.WorldAt(0) is { } first) holder.currentWorld = first;
     }
 
     /// <summary>The built template of the world at an index of <see cref="worlds"/>, or none.</summary>

@@ -26,9 +26,9 @@ public sealed class WorldDataTests
 
         Assert.Equal(world, WorldState.CurrentWorldIndex);
         Assert.Equal(segment, WorldState.CurrentSegmentIndex);
-        Assert.Same(rig.Holder.worlds[world], rig.Holder.currentWorld);
+        Assert.Same(rig.Holder.WorldAt(world), rig.Holder.currentWorld);
         Assert.True(rig.Holder.currentWorld!.gameObject.activeInHierarchy);
-        Assert.False(rig.Holder.tutorial!.gameObject.activeSelf);
+        Assert.False(rig.Holder.tutorial is { } tutorial && tutorial.gameObject.activeSelf);
         Assert.Same(rig.Holder.currentWorld, rig.Holder.lastWorld);
     }
 

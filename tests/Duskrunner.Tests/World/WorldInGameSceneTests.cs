@@ -46,10 +46,12 @@ public sealed class WorldInGameSceneTests
         Assert.NotEmpty(TileSpawner.minTileCollisionsList!);
     }
 
-    // Saved progress: (tutorial done, world index). Later worlds wait for the frames after the first picture.
+    // Saved progress: (tutorial done, world index). Before the first picture only the current world and the
+    // one after it are placed (the tutorial with worlds 0 and 1); the rest wait for the frames after it.
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 3)]
+    [InlineData(true, 5)]
     public void The_worlds_placed_over_the_first_frames_end_up_as_placed_all_at_once(bool finishedTutorial, int world)
     {
         using var game = GameFlow.Launch(ScenesWithWorlds(() =>
@@ -60,7 +62,8 @@ public sealed class WorldInGameSceneTests
         game.Until("the game scene", () => EngineObject.FindObjectOfType<LevelHolder>() is not null);
         var holder = EngineObject.FindObjectOfType<LevelHolder>()!;
         Assert.False(holder.AllWorldsPlaced);
-        Assert.Equal(Math.Max(world, 0) + 2, holder.worlds.Count);
+        Assert.Equal(world == 5 ? 1 : 2, holder.worlds.Count);
+        Assert.Equal(finishedTutorial ? null : holder.currentWorld, holder.tutorial);
         Assert.True(holder.currentWorld!.gameObject.activeSelf);
         game.UntilState(GameManager.GameState.Menu).Until("every world placed", () => holder.AllWorldsPlaced);
 
@@ -68,8 +71,12 @@ public sealed class WorldInGameSceneTests
         reference.wdm = holder.wdm;
         reference.LoadWorldsToScene();
         Assert.Equal(Placement(reference), Placement(holder));
+        Assert.Equal(Children(reference), Children(holder));
         Assert.Equal(7, holder.transform.childCount);
     }
+
+    static IEnumerable<string> Children(LevelHolder holder) =>
+        Enumerable.Range(0, holder.transform.childCount).Select(i => holder.transform.GetChild(i).name);
 
     /// <summary>Each world's name and position, then its blocks: where each stands and the art it shows.</summary>
     static List<string> Placement(LevelHolder holder) =>

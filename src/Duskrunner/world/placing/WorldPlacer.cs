@@ -20,7 +20,7 @@ public static class WorldPlacer
         var meta = root.AddComponent<WorldMetaData>();
         meta.worldType = world.worldType;
         meta.startPosition = ToVector(world.startPosition);
-        meta.endPosition = ToVector(world.endPosition);
+        meta.endPosition = EndOf(world);
         meta.segmentCount = world.segmentCount;
 
         var unknown = new HashSet<string>();
@@ -28,6 +28,9 @@ public static class WorldPlacer
         BlockJoins.Mend(root.transform);
         return meta;
     }
+
+    /// <summary>Where the world ends, from its start: the next world is placed there.</summary>
+    public static Vector3 EndOf(WorldTemplate world) => ToVector(world.endPosition);
 
     static void PlaceNode(WorldNode node, Transform parent, HashSet<string> unknown)
     {

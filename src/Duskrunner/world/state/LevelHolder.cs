@@ -53,6 +53,7 @@ public sealed class LevelHolder : MonoBehaviour
             WorldState.CurrentWorldIndex = 0;
             WorldState.CurrentSegmentIndex = -1;
             if (!hasMultipleWorlds) LoadSingleWorldIntoScene(0, withTutorial: true);
+            else if (slots is not null) Place(TutorialSlot);
             currentWorld = tutorial;
             if (tutorial) tutorial!.gameObject.SetActive(true);
             if (WorldAt(0) is { } first) first.gameObject.SetActive(true);
@@ -60,10 +61,15 @@ public sealed class LevelHolder : MonoBehaviour
         lastWorld = currentWorld;
     }
 
-    WorldMetaData? WorldAt(int index)
+    /// <summary>The world at an index of the play order (clamped to the worlds there are), placed with the one after it.</summary>
+    public WorldMetaData? WorldAt(int index)
     {
-        PlaceWorldsThrough(index + 1);
-        return worlds.Count == 0 ? null : worlds[Math.Clamp(index, 0, worlds.Count - 1)];
+        if (slots is null) return worlds.Count == 0 ? null : worlds[Math.Clamp(index, 0, worlds.Count - 1)];
+        if (present.Count == 0) return null;
+        int at = Math.Clamp(index, 0, present.Count - 1);
+        Place(present[at]);
+        if (at + 1 < present.Count) Place(present[at + 1]);
+        return slots[present[at]];
     }
 
     /// <summary>None during the tutorial; else the current world's start checkpoint of the current segment.</summary>
@@ -142,56 +148,97 @@ public sealed class LevelHolder : MonoBehaviour
     public void LoadWorldsToScene()
     {
         BeginLoadingWorlds();
-        PlaceWorldsThrough(int.MaxValue);
+        while (!AllWorldsPlaced) PlaceNextWaiting();
     }
 
     /// <summary>
     /// Multiple-world mode with the worlds placed as <see cref="LoadWorldsToScene"/> places them, but not all
-    /// at once: the tutorial and world 0 now, a world asked for with every one before it and the one after it
-    /// (whose first blocks join its last), the rest one a frame once the scene has drawn its first frame.
+    /// at once: nothing now; a world asked for with the one after it (whose first blocks join its last), the
+    /// rest one a frame, in play order, once the scene has drawn its first frame. Each world's position comes
+    /// from the ends of the worlds before it, so no world waits for those before it to be placed.
     /// </summary>
     public void BeginLoadingWorlds()
     {
         worlds.Clear();
         hasMultipleWorlds = true;
         RemoveAllWorlds();
-        if (Data.GetTutorialTemplate() is { } tutorialTemplate)
-            lastPlaced = tutorial = InstantiateWorld(tutorialTemplate, null);
-        nextToPlace = 0;
-        PlaceWorldsThrough(0);
+        templates = Enumerable.Range(0, Data.worldOrder.Count).Select(Data.GetWorldTemplate).Prepend(Data.GetTutorialTemplate()).ToArray();
+        slots = new WorldMetaData?[templates.Length];
+        positions = new Vector3[templates.Length];
+        present.Clear();
+        // Each world starts where the one before it ends, summed as placing them one behind another would.
+        var position = Vector3.Zero;
+        for (int slot = 0; slot < templates.Length; slot++)
+        {
+            if (templates[slot] is not { } template) continue;
+            positions[slot] = position;
+            position += WorldPlacer.EndOf(template);
+            if (slot != TutorialSlot) present.Add(slot);
+        }
         placingSinceFrame = Time.frameCount;
     }
 
-    // The next index of the play order to place, and the world placed last (the next one goes behind it).
-    int nextToPlace = int.MaxValue;
-    WorldMetaData? lastPlaced;
+    // Slot 0 holds the tutorial, slot i + 1 world i of the play order; present lists the world slots that have a template.
+    const int TutorialSlot = 0;
+    WorldTemplate?[]? templates;
+    WorldMetaData?[]? slots;
+    Vector3[] positions = [];
+    readonly List<int> present = new();
     int placingSinceFrame;
 
     /// <summary>Whether no world of the play order waits to be placed.</summary>
-    public bool AllWorldsPlaced => nextToPlace >= Data.worldOrder.Count;
+    public bool AllWorldsPlaced => slots is null || NextWaiting() < 0;
 
-    void PlaceWorldsThrough(int index)
+    /// <summary>Whether the holder holds worlds or will place them.</summary>
+    public bool HoldsWorlds => transform.childCount > 0 || !AllWorldsPlaced;
+
+    int NextWaiting()
     {
-        while (nextToPlace <= index && nextToPlace < Data.worldOrder.Count)
-        {
-            if (Data.GetWorldTemplate(nextToPlace++) is not { } template) continue;
-            var world = InstantiateWorld(template, lastPlaced);
-            worlds.Add(world);
-            lastPlaced = world;
-        }
+        for (int slot = 0; slot < slots!.Length; slot++)
+            if (slots[slot] is null && templates![slot] is not null) return slot;
+        return -1;
+    }
+
+    void PlaceNextWaiting()
+    {
+        if (NextWaiting() is var slot and >= 0) Place(slot);
+    }
+
+    void Place(int slot)
+    {
+        if (slots![slot] is not null || templates![slot] is not { } template) return;
+        var world = WorldPlacer.Place(template, transform);
+        world.transform.localPosition = positions[slot];
+        slots[slot] = world;
+        // Children in play order, as placing them one behind another leaves them.
+        world.transform.SetSiblingIndex(slots.Take(slot).Count(w => w is not null));
+        if (Neighbour(slot, -1) is { } before) BlockJoins.Mend(before.transform, world.transform);
+        if (Neighbour(slot, +1) is { } after) BlockJoins.Mend(world.transform, after.transform);
+        Debug.Log("adding world : " + (slot == TutorialSlot ? "default" : world.worldType.ToString()) + " at: " + world.transform.localPosition);
+        if (slot == TutorialSlot) tutorial = world;
+        worlds.Clear();
+        worlds.AddRange(slots.Skip(1).OfType<WorldMetaData>());
+    }
+
+    /// <summary>The placed world next to a slot on one side, past slots without a template.</summary>
+    WorldMetaData? Neighbour(int slot, int step)
+    {
+        for (int i = slot + step; i >= 0 && i < slots!.Length; i += step)
+            if (templates![i] is not null) return slots[i];
+        return null;
     }
 
     protected override void Update()
     {
         // From the scene's second frame on: its first draws the first picture.
-        if (Time.frameCount > placingSinceFrame + 1 && !AllWorldsPlaced)
-            PlaceWorldsThrough(nextToPlace);
+        if (Time.frameCount > placingSinceFrame + 1 && !AllWorldsPlaced) PlaceNextWaiting();
     }
 
     void RemoveAllWorlds()
     {
         for (int i = transform.childCount - 1; i >= 0; i--) DestroyImmediate(transform.GetChild(i).gameObject);
-        tutorial = currentWorld = lastWorld = lastPlaced = null;
-        nextToPlace = int.MaxValue;
+        tutorial = currentWorld = lastWorld = null;
+        templates = null;
+        slots = null;
     }
 }
