@@ -14,15 +14,20 @@ sealed class QuitSignals : IDisposable
 
     QuitSignals(RaylibHost window)
     {
-        registrations = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
-            .Select(signal => PosixSignalRegistration.Create(signal, context =>
-            {
-                if (Interlocked.Increment(ref received) > 1) return;
-                context.Cancel = true;
-                Console.Error.WriteLine($"Duskrunner: {context.Signal}: saving and quitting");
-                window.RequestQuit();
-            }))
-            .ToArray();
+        void Quit(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            context.Cancel = true;
+            Console.Error.WriteLine($"Duskrunner: {context.Signal}: saving and quitting");
+            window.RequestQuit();
+        }
+        // Not LINQ over the signals: its generic code over their enum is compiled at launch, on the main thread.
+        registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit),
+        ];
     }
 
     public static QuitSignals Listen(RaylibHost window) => new(window);

@@ -9,6 +9,7 @@ namespace Duskrunner.Content;
 /// the uniforms a material may leave unset, for the darkness where it is not fully dark and where it is
 /// not dark at all, and how far the scroll shader moves its texture.
 /// </summary>
+[Engine.Hosting.ProcessWide]
 public static class GameShaders
 {
     public const string Hole = "Hole";
@@ -25,8 +26,37 @@ public static class GameShaders
         ("shadow.glsl", new(Shadow, "", new Dictionary<string, float> { ["_Albedo"] = 1f })),
     };
 
-    public static IReadOnlyList<ShaderSource> Load(string contentRoot) =>
-        Table.Select(t => t.Shader with { Fragment = ReadSource(Path.Combine(contentRoot, "shaders", t.File)) }).ToArray();
+    public static IReadOnlyList<ShaderSource> Load(string contentRoot)
+    {
+        lock (gate)
+        {
+            var ahead = readAhead is { } r && r.Root == contentRoot ? r.Reading : null;
+            readAhead = null;
+            // A failed read ahead throws here, as reading now would.
+            if (ahead is not null) return ahead.GetAwaiter().GetResult();
+        }
+        return Read(contentRoot);
+    }
+
+    /// <summary>
+    /// Starts reading the shaders of <paramref name="contentRoot"/> on a worker; the next
+    /// <see cref="Load"/> of that folder takes what it read (or its error), a later one reads again.
+    /// </summary>
+    public static void ReadAhead(string contentRoot)
+    {
+        lock (gate) readAhead = (contentRoot, Task.Run(() => Read(contentRoot)));
+    }
+
+    static readonly object gate = new();
+    static (string Root, Task<IReadOnlyList<ShaderSource>> Reading)? readAhead;
+
+    static IReadOnlyList<ShaderSource> Read(string contentRoot)
+    {
+        var shaders = new ShaderSource[Table.Length];
+        for (int i = 0; i < Table.Length; i++)
+            shaders[i] = Table[i].Shader with { Fragment = ReadSource(Path.Combine(contentRoot, "shaders", Table[i].File)) };
+        return shaders;
+    }
 
     static string ReadSource(string path)
     {

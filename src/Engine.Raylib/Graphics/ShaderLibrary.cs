@@ -19,8 +19,14 @@ public sealed class ShaderProgram
         ShiftsTexture = shiftsTexture;
         Shader = shader;
         IsDefault = isDefault;
+        // A loop, not LINQ: generic code over these tuples would be compiled at start, on the main thread.
         if (defaults is not null)
-            Defaults = defaults.Select(d => (Location(d.Key), d.Value)).Where(d => d.Item1 >= 0).ToArray();
+        {
+            var known = new List<(int, float)>(defaults.Count);
+            foreach (var (uniform, value) in defaults)
+                if (Location(uniform) is var loc and >= 0) known.Add((loc, value));
+            Defaults = known.ToArray();
+        }
         TargetSizeLocation = Location("_TargetSize");
         TargetOriginLocation = Location("_TargetOrigin");
     }

@@ -60,6 +60,35 @@ public class GameShadersTests
         return clear;
     }
 
+    [Fact]
+    public void Shaders_read_ahead_are_taken_by_one_load_with_what_went_wrong_and_the_next_load_reads_again()
+    {
+        var root = Directory.CreateTempSubdirectory("shaders-").FullName;
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root, "shaders")).FullName;
+            foreach (var file in new[] { "hole.glsl", "grayscale.glsl", "scroll.glsl", "shadow.glsl" })
+                File.WriteAllText(Path.Combine(folder, file), "// " + file);
+
+            GameShaders.ReadAhead(root);
+            File.WriteAllText(Path.Combine(folder, "hole.glsl"), "// changed after the read ahead began");
+            var first = GameShaders.Load(root);
+            Assert.Equal(new[] { GameShaders.Hole, GameShaders.Grayscale, GameShaders.Scroll, GameShaders.Shadow }, first.Select(s => s.Name));
+            Assert.NotNull(first[0].PlainOutside);
+            Assert.Equal("// changed after the read ahead began", GameShaders.Load(root)[0].Fragment);
+
+            File.Delete(Path.Combine(folder, "scroll.glsl"));
+            GameShaders.ReadAhead(root);
+            var missing = Assert.Throws<ContentFormatException>(() => GameShaders.Load(root));
+            Assert.Contains("scroll.glsl", missing.Message);
+            // A read ahead of another folder (which has no shaders) is not what this one holds.
+            File.WriteAllText(Path.Combine(folder, "scroll.glsl"), "// back");
+            GameShaders.ReadAhead(Path.Combine(root, "elsewhere"));
+            Assert.Equal("// back", GameShaders.Load(root)[2].Fragment);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     static Material Hole(Vector4 center, Vector4 radius, float edge, Vector4 point)
     {
         var m = new Material(GameShaders.Hole);
