@@ -149,8 +149,9 @@ public static class App
                     IsEditor = true,
                     // A stepped replay must see the network's answers at the same frames every time.
                     AwaitWebRequests = options.FixedStep,
+                    // The generic Enum.Parse would be compiled here, on the main thread, before the first frame.
                     NativePlugins = options.Platform == "android"
-                        ? new object[] { new SimulatedPhone(Enum.Parse<AdFill>(options.Ads)) { DemoCard = options.PhoneCard } }
+                        ? new object[] { new SimulatedPhone((AdFill)Enum.Parse(typeof(AdFill), options.Ads)) { DemoCard = options.PhoneCard } }
                         : Array.Empty<object>(),
                     ContentRoot = contentRoot,
                     Shaders = shaders,

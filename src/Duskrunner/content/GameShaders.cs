@@ -26,29 +26,37 @@ public static class GameShaders
         ("shadow.glsl", new(Shadow, "", new Dictionary<string, float> { ["_Albedo"] = 1f })),
     };
 
-    public static IReadOnlyList<ShaderSource> Load(string contentRoot)
-    {
-        lock (gate)
-        {
-            var ahead = readAhead is { } r && r.Root == contentRoot ? r.Reading : null;
-            readAhead = null;
-            // A failed read ahead throws here, as reading now would.
-            if (ahead is not null) return ahead.GetAwaiter().GetResult();
-        }
-        return Read(contentRoot);
-    }
+    public static IReadOnlyList<ShaderSource> Load(string contentRoot) =>
+        // A failed read ahead throws here, as reading now would.
+        Ahead.Take(contentRoot)?.GetAwaiter().GetResult() ?? Read(contentRoot);
 
     /// <summary>
     /// Starts reading the shaders of <paramref name="contentRoot"/> on a worker; the next
     /// <see cref="Load"/> of that folder takes what it read (or its error), a later one reads again.
     /// </summary>
-    public static void ReadAhead(string contentRoot)
-    {
-        lock (gate) readAhead = (contentRoot, Task.Run(() => Read(contentRoot)));
-    }
+    public static void ReadAhead(string contentRoot) => Ahead.Begin(contentRoot);
 
-    static readonly object gate = new();
-    static (string Root, Task<IReadOnlyList<ShaderSource>> Reading)? readAhead;
+    // Apart from the table, so that starting and taking the read leave building the table to the worker.
+    static class Ahead
+    {
+        static readonly object gate = new();
+        static (string Root, Task<IReadOnlyList<ShaderSource>> Reading)? reading;
+
+        public static void Begin(string contentRoot)
+        {
+            lock (gate) reading = (contentRoot, Task.Run(() => Read(contentRoot)));
+        }
+
+        public static Task<IReadOnlyList<ShaderSource>>? Take(string contentRoot)
+        {
+            lock (gate)
+            {
+                var taken = reading is { } r && r.Root == contentRoot ? r.Reading : null;
+                reading = null;
+                return taken;
+            }
+        }
+    }
 
     static IReadOnlyList<ShaderSource> Read(string contentRoot)
     {
