@@ -69,7 +69,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         gameHeight = height;
         letterbox = new Letterbox(width, height, width, height);
         BuiltInShaders.RegisterAll(shaders);
+        // Plain fills sample raylib's 1×1 white texture. Clamped like the sprite pages it samples as they do, so
+        // software GL builds one program variant fewer for the first picture; its one texel reads the same.
+        Rlgl.TextureParameters(Rlgl.GetTextureIdDefault(), GlTextureWrapS, GlClampToEdge);
+        Rlgl.TextureParameters(Rlgl.GetTextureIdDefault(), GlTextureWrapT, GlClampToEdge);
     }
+
+    const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToEdge = 0x812F;
 
     public (int Width, int Height) ScreenSize => (gameWidth, gameHeight);
     public ShaderLibrary Shaders => shaders;
