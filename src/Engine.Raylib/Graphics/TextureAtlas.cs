@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 internal sealed unsafe class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    public const int FirstHeight = 512;
+    public const int FirstHeight = 64;
     public const int MaxSide = 256;
     const int Padding = 1;
 
