@@ -110,6 +110,12 @@ public sealed unsafe class RaylibFont : IGlyphMetrics, IDisposable
                     RL.UnloadFontData(glyphs, codepoints.Length);
                     return null;
                 }
+                // Each glyph's own picture is in the atlas now; only its metrics are read from here on.
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    RL.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
                 // Mipmaps made here, off the main thread: software GL takes a tenth of a second for them.
                 RL.ImageMipmaps(&atlas);
                 var font = new RlFont { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
