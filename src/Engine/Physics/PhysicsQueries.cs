@@ -109,10 +109,15 @@ internal sealed class PhysicsQueries
 
     Collider2D? OverlapPointCore(Vector2 point)
     {
-        best = null;
         queryPoint = point.ToAether();
-        var aabb = new AABB(queryPoint - new AVector2(1e-4f), queryPoint + new AVector2(1e-4f));
-        broadPhase.Query(pointCallback, ref aabb, mask);
+        return FirstAccepted(pointCallback, new AABB(queryPoint - new AVector2(1e-4f), queryPoint + new AVector2(1e-4f)));
+    }
+
+    // The first candidate in the box that the callback takes (it sets best and stops the query).
+    Collider2D? FirstAccepted(BroadPhaseQueryCallback callback, AABB aabb)
+    {
+        best = null;
+        broadPhase.Query(callback, ref aabb, mask);
         var found = best;
         best = null;
         return found;
@@ -155,12 +160,9 @@ internal sealed class PhysicsQueries
     Collider2D? OverlapShape(Shape shape, AABB aabb, int layerMask)
     {
         mask = layerMask;
-        best = null;
         queryShape = shape;
-        broadPhase.Query(shapeCallback, ref aabb, mask);
+        var found = FirstAccepted(shapeCallback, aabb);
         queryShape = null;
-        var found = best;
-        best = null;
         return found;
     }
 
