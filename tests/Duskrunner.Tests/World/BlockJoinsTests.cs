@@ -10,13 +10,7 @@ public sealed class BlockJoinsTests
     const float Cell = BlockTemplates.Cell;
 
     [Theory]
-    [InlineData("tutorial")]
-    [InlineData("forest")]
-    [InlineData("green_forest")]
-    [InlineData("snow_forest")]
-    [InlineData("cave")]
-    [InlineData("lava_cave")]
-    [InlineData("castle")]
+    [MemberData(nameof(TestWorlds.Built), MemberType = typeof(TestWorlds))]
     public void A_block_end_shows_an_edge_exactly_where_its_row_stops(string worldName)
     {
         using var host = GameHost.Start();

@@ -66,6 +66,9 @@ internal sealed class WorldRig : IDisposable
 /// <summary>Small built worlds made in the test.</summary>
 internal static class TestWorlds
 {
+    /// <summary>The worlds built into the game's content, the tutorial first.</summary>
+    public static readonly TheoryData<string> Built = new() { "tutorial", "forest", "green_forest", "snow_forest", "cave", "lava_cave", "castle" };
+
     /// <summary>A world of the given segments, each 20 units long with a start checkpoint at its beginning.</summary>
     public static WorldTemplate Make(string name, WorldType type, int segments)
     {

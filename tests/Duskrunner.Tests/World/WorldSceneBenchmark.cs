@@ -4,6 +4,7 @@ using Duskrunner.Game;
 using Duskrunner.Scenes;
 using Duskrunner.World;
 using Engine;
+using Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Duskrunner.Tests.World;
@@ -74,17 +75,13 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         rig.host.Frames(60);
 
         const int frames = 10_000;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        rig.host.Frames(frames);
-        clock.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var (elapsed, allocated) = Measure(rig.host, frames);
 
         Assert.True(deaths.Count == 0, string.Join("; ", deaths) + $" start {start}");
         var travelled = rig.hero.transform.position.X - start.X;
         var showing = rig.Holder.currentWorld.GetComponentsInChildren<TileSpawner>().Count(b => b.transform.childCount > 0 && b.transform.GetChild(0).gameObject.activeInHierarchy);
         output.WriteLine($"  {frames} frames running {travelled:F0} units of {rig.Holder.currentWorld.endPosition.X:F0}: " +
-                         $"{clock.Elapsed.TotalMilliseconds / frames:F3} ms/frame ({clock.Elapsed.TotalMilliseconds / frames / 16.7 * 100:F1}% of 16.7 ms), " +
+                         $"{elapsed.TotalMilliseconds / frames:F3} ms/frame ({elapsed.TotalMilliseconds / frames / 16.7 * 100:F1}% of 16.7 ms), " +
                          $"{allocated / frames} bytes allocated per frame; blocks showing art at the end {showing}, shown floor heights {(TileSpawner.minTileCollisionsList?.Count ?? 0)}, " +
                          $"tile pool objects {SimplePoolEx.totalObjects}");
     }
@@ -97,12 +94,18 @@ public sealed class WorldSceneBenchmark(ITestOutputHelper output)
         rig.hero.StartMove(6);
         rig.host.Frames(60);
         const int frames = 10_000;
+        var (elapsed, allocated) = Measure(rig.host, frames);
+        output.WriteLine($"baseline: {elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated / frames} bytes allocated per frame");
+    }
+
+    // The time the frames take and the bytes they allocate.
+    static (TimeSpan elapsed, long allocated) Measure(HeadlessHost host, int frames)
+    {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        rig.host.Frames(frames);
+        host.Frames(frames);
         clock.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        output.WriteLine($"baseline: {clock.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated / frames} bytes allocated per frame");
+        return (clock.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     static void Collect(GameObject go, List<GameObject> into)

@@ -1,4 +1,5 @@
 using Duskrunner.Gameplay;
+using Duskrunner.Tests.World;
 using Duskrunner.World;
 using Engine;
 
@@ -7,13 +8,7 @@ namespace Duskrunner.Tests.Gameplay.Checkpoints;
 public sealed class LevelObjectTemplateTests
 {
     [Theory]
-    [InlineData("tutorial")]
-    [InlineData("forest")]
-    [InlineData("green_forest")]
-    [InlineData("snow_forest")]
-    [InlineData("cave")]
-    [InlineData("lava_cave")]
-    [InlineData("castle")]
+    [MemberData(nameof(TestWorlds.Built), MemberType = typeof(TestWorlds))]
     public void Every_level_object_a_built_world_names_is_placed_with_its_component(string worldName)
     {
         using var host = GameHost.Start();
