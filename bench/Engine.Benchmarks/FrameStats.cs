@@ -12,6 +12,23 @@ internal sealed class FrameStats
 
     public FrameStats(int capacity) { millis = new double[capacity]; }
 
+    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times, timing each run.</summary>
+    public static FrameStats Measure(int frames, Action frame)
+    {
+        var stats = new FrameStats(frames);
+        var sw = new Stopwatch();
+        stats.Begin();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            frame();
+            sw.Stop();
+            stats.Add(sw.ElapsedTicks);
+        }
+        stats.End();
+        return stats;
+    }
+
     public void Begin()
     {
         gen0Start = GC.CollectionCount(0);

@@ -25,22 +25,12 @@ internal static class PhysicsBenchmark
         build.Stop();
         var hero = GameObject.Find("hero")!.GetComponent<Rigidbody2D>()!;
 
-        var stats = new FrameStats(frames);
-        var sw = new Stopwatch();
         for (int i = 0; i < WarmupFrames; i++) host.Frame();
         Listener.events = 0;
         var physics = host.Runtime.Physics;
         physics.MeasureLibrary = true;
         var stepsBefore = physics.StepCount;
-        stats.Begin();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            sw.Stop();
-            stats.Add(sw.ElapsedTicks);
-        }
-        stats.End();
+        var stats = FrameStats.Measure(frames, host.Frame);
         physics.MeasureLibrary = false;
 
         stats.Print($"physics: {Blocks} ground blocks, {2 * Blocks} static triggers, hero with a 20x12 radar at 6 units/s");
@@ -78,18 +68,7 @@ internal static class PhysicsBenchmark
     {
         using var host = HeadlessHost.StartEmpty();
         for (int i = 0; i < WarmupFrames; i++) host.Frame();
-        var stats = new FrameStats(frames);
-        var sw = new Stopwatch();
-        stats.Begin();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            sw.Stop();
-            stats.Add(sw.ElapsedTicks);
-        }
-        stats.End();
-        stats.Print("baseline: the same host with an empty scene");
+        FrameStats.Measure(frames, host.Frame).Print("baseline: the same host with an empty scene");
     }
 
     static void BuildScene()
