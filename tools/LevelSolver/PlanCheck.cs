@@ -57,7 +57,6 @@ public static class PlanCheck
         using var scene = new SolverScene(world, difficulty);
         var start = scene.StartOf(segment);
         float goal = scene.GoalOf(segment);
-        float parkY = scene.GroundRange(start.X - 4, goal + 4).highest + SegmentSearch.ParkHeight;
         var releaseAt = releases.ToHashSet();
 
         var runners = new List<Runner>();
@@ -72,7 +71,7 @@ public static class PlanCheck
                     if (d != 0 && Moved(taps, i, d) is { } moved)
                         runners.Add(new Runner { hero = null!, plan = moved.plan, of = own, tap = i, shift = d, last = moved.last });
         }
-        var (heroes, pacer) = scene.StartRun(start, parkY, stickyStart, runners.Count);
+        var (heroes, pacer) = scene.StartRun(start, scene.ParkY(segment), stickyStart, runners.Count);
         for (int i = 0; i < runners.Count; i++) runners[i].hero = heroes[i];
 
         var falls = new FallRule(scene, Probe.Follow);

@@ -16,8 +16,7 @@ string? scripts = Option("--scripts");
 
 if (Option("--worker") is { } jobText)
 {
-    var job = SolverTable.Job.Parse(jobText);
-    Console.WriteLine(SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson());
+    Console.WriteLine(Solve(jobText));
     return 0;
 }
 // A worker of the table: solves the jobs read from its input, one row a line, each in scenes of its own.
@@ -25,8 +24,7 @@ if (argv.Contains("--serve"))
 {
     while (Console.ReadLine() is { Length: > 0 } line)
     {
-        var job = SolverTable.Job.Parse(line);
-        Console.WriteLine(SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson());
+        Console.WriteLine(Solve(line));
         Console.Out.Flush();
     }
     return 0;
@@ -43,6 +41,13 @@ Console.Error.WriteLine();
 Console.WriteLine(SolverTable.Format(rows));
 Console.WriteLine($"{rows.Count} segments in {clock.Elapsed.TotalSeconds:0.0} s on {jobs} workers");
 return rows.All(r => r.error is null) ? 0 : 1;
+
+// One row of the table, as a line of JSON.
+string Solve(string jobText)
+{
+    var job = SolverTable.Job.Parse(jobText);
+    return SegmentSolver.Solve(job.world, job.segment, job.difficulty, scripts).ToJson();
+}
 
 string? Option(string name)
 {

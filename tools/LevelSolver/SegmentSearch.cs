@@ -16,8 +16,6 @@ namespace Duskrunner.LevelSolver;
 /// </summary>
 public sealed class SegmentSearch
 {
-    /// <summary>Parked heroes ride this far above the highest ground, clear of every enemy.</summary>
-    public const float ParkHeight = 14f;
     const float HeightBucket = 0.02f, SpeedBucket = 0.05f;
     // A hero with no jump left only flies to his landing: such heroes are merged on a coarser grid.
     const float FlightHeightBucket = 0.05f, FlightSpeedBucket = 0.1f;
@@ -48,7 +46,7 @@ public sealed class SegmentSearch
     {
         var start = scene.StartOf(segment);
         float goal = scene.GoalOf(segment);
-        parkY = scene.GroundRange(start.X - 4, goal + 4).highest + ParkHeight;
+        parkY = scene.ParkY(segment);
         // The segment's torches, numbered for the record of which ones a hero has taken.
         for (int i = 0; i < scene.pickups.Count && torchBits.Count < 32; i++)
         {

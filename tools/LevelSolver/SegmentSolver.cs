@@ -19,11 +19,11 @@ public static class SegmentSolver
             if (SolverTrace.On) Console.Error.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms)");
         }
         // A run in the tutorial's first segment starts with taps held until its first stop lets them through.
-        var graph = search.Run(segment, stickyStart: world == SolverScene.Tutorial && segment == 0);
+        bool sticky = world == SolverScene.Tutorial && segment == 0;
+        var graph = search.Run(segment, stickyStart: sticky);
         var releases = search.Releases.ToList();
         Mark("search");
         var survive = graph.Solve(everyTorch: false);
-        bool sticky = world == SolverScene.Tutorial && segment == 0;
         var allTorches = graph.Solve(everyTorch: true);
 
         int torches = 0, coins = 0, torchesReachable = 0, coinsReachable = 0;

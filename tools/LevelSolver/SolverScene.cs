@@ -16,6 +16,8 @@ namespace Duskrunner.LevelSolver;
 public sealed class SolverScene : IDisposable
 {
     public const string Tutorial = "tutorial";
+    /// <summary>Parked heroes and the pacer ride this far above the highest ground of the segment, clear of every enemy.</summary>
+    public const float ParkHeight = 14f;
 
     public readonly HeadlessHost host;
     public readonly WorldDataManager wdm = null!;
@@ -57,8 +59,9 @@ public sealed class SolverScene : IDisposable
 
         foreach (var checkpoint in world.GetComponentsInChildren<CheckPointTrigger>())
             (checkpoint.IsStart() ? starts : ends).Add(checkpoint);
-        starts.Sort((a, b) => a.transform.position.X.CompareTo(b.transform.position.X));
-        ends.Sort((a, b) => a.transform.position.X.CompareTo(b.transform.position.X));
+        Comparison<CheckPointTrigger> byX = (a, b) => a.transform.position.X.CompareTo(b.transform.position.X);
+        starts.Sort(byX);
+        ends.Sort(byX);
         int groundLayer = LayerMask.NameToLayer(HeroBuilder.GroundLayer);
         foreach (var c in world.GetComponentsInChildren<Collider2D>())
         {
@@ -76,6 +79,9 @@ public sealed class SolverScene : IDisposable
         world.name == Tutorial && segment == 0
             ? new Vector3(0, BlockTemplates.Cell / 2 + HeroBuilder.StandingHeight, 0) + world.transform.position
             : starts[segment].transform.position + new Vector3(2f, 0.1f, 0);
+
+    /// <summary>The height heroes are parked at during a run of the segment.</summary>
+    public float ParkY(int segment) => GroundRange(StartOf(segment).X - 4, GoalOf(segment) + 4).highest + ParkHeight;
 
     /// <summary>The x at which the run has reached the next checkpoint.</summary>
     public float GoalOf(int segment)
