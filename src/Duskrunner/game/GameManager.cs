@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duskrunner.Audio;
 using Duskrunner.Gameplay;
@@ -100,7 +101,7 @@ public sealed partial class GameManager : MonoBehaviour
             playerData.Load();
             Ready = false;
             hudController.clickBlockerHUD?.SetActive(true);
-            wdm.Init();
+            wdm.Init(enemiesLater: true);
             if (BgPlatforms is { } platforms && platforms.parent is { activeInHierarchy: true }) platforms.Init();
         }
         catch (Exception e)
@@ -125,6 +126,7 @@ public sealed partial class GameManager : MonoBehaviour
                 hudController.ShowMainMenu(animated: true, isGameOver: false);
             });
             ToggleCurrentCheckpointFire();
+            StartCoroutine(PreloadEnemiesAfterFirstPicture());
             InitBg();
             CenterOnPlayer(followPlayerCam);
             Statistics.Initialize();
@@ -143,6 +145,13 @@ public sealed partial class GameManager : MonoBehaviour
         {
             Debug.LogError("error in start: " + e.Message);
         }
+    }
+
+    /// <summary>Every world's enemies fill their pools in the frame after the one that draws the scene's first picture.</summary>
+    IEnumerator PreloadEnemiesAfterFirstPicture()
+    {
+        yield return null;
+        wdm.PreloadEnemies();
     }
 
     void Subscribe()

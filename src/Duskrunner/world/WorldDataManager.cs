@@ -126,7 +126,8 @@ public sealed class WorldDataManager
 
     // ---- start and world changes ----
 
-    public void Init()
+    /// <param name="enemiesLater">Leaves filling the enemies' pools to <see cref="PreloadEnemies"/>: the game scene fills them after its first picture.</param>
+    public void Init(bool enemiesLater = false)
     {
         levelHolder = EngineObject.FindObjectOfType<LevelHolder>(includeInactive: true);
         farBGHolder = EngineObject.FindObjectOfType<FarBGHolder>(includeInactive: true);
@@ -138,7 +139,7 @@ public sealed class WorldDataManager
         Preload(torchParticlesBig, p.lightsPreloadCount, pools?.lights);
         Preload(torchParticlesSmall, p.lightsPreloadCount, pools?.lights);
         Preload(torchPickupTemplate, p.lightCollectPreloadCount, pools?.lights);
-        foreach (var name in DistinctEnemyTemplates()) Preload(name, p.enemyPreloadCount, pools?.enemies);
+        if (!enemiesLater) PreloadEnemies();
         Preload(bonfire, 1, pools?.lights);
 
         if (levelHolder is { } holder && holder && (holder.HoldsWorlds || !holder.hasMultipleWorlds))
@@ -147,6 +148,12 @@ public sealed class WorldDataManager
             holder.Init();
             PreloadWorldAssets(CurrentWorldType);
         }
+    }
+
+    /// <summary>Fills the pools of every world's enemies ahead of their first use; until then a spawn makes what its pool lacks.</summary>
+    public void PreloadEnemies()
+    {
+        foreach (var name in DistinctEnemyTemplates()) Preload(name, preloadData.enemyPreloadCount, GameManager.PoolHolders?.enemies);
     }
 
     /// <summary>Every look and shadow of every enemy set, each once, in list order.</summary>
