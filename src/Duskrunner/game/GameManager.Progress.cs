@@ -22,9 +22,13 @@ public sealed partial class GameManager
     public const float PauseButtonDelayAfterMap = 1f;
     public const float NextWorldLoadDelay = 0.1f;
 
-    public WorldMap? worldMapScreen;
-    public HUDWorldCleared? worldClearedHUD;
-    public HUDPlaneCleared? planedClearedScreen;
+    public WorldMap? worldMapScreen { get => mapScreen.Value; set => mapScreen.Value = value; }
+    public HUDWorldCleared? worldClearedHUD { get => clearedScreen.Value; set => clearedScreen.Value = value; }
+    public HUDPlaneCleared? planedClearedScreen { get => planeScreen.Value; set => planeScreen.Value = value; }
+
+    [NonSerialized] readonly LazyScreen<WorldMap> mapScreen = new();
+    [NonSerialized] readonly LazyScreen<HUDWorldCleared> clearedScreen = new();
+    [NonSerialized] readonly LazyScreen<HUDPlaneCleared> planeScreen = new();
 
     bool _didPlayTutorial;
     CVStatisticsManager? statisticsManager;
@@ -33,13 +37,13 @@ public sealed partial class GameManager
 
     CVStatisticsManager Statistics => statisticsManager ??= CVStatisticsManager.Instance!;
 
-    /// <summary>Builds the progression screens under the HUD when the scene did not provide them.</summary>
+    /// <summary>The progression screens the scene did not provide are built under the HUD when first shown.</summary>
     void EnsureProgressScreens()
     {
         var root = hudController.transform;
-        worldMapScreen ??= ProgressScreens.BuildWorldMap(root);
-        worldClearedHUD ??= ProgressScreens.BuildWorldCleared(root);
-        planedClearedScreen ??= ProgressScreens.BuildPlaneCleared(root);
+        if (!mapScreen.Given) mapScreen.BuildLater(root, "WorldMap", parent => ProgressScreens.BuildWorldMap(parent));
+        if (!clearedScreen.Given) clearedScreen.BuildLater(root, "WorldCleared", ProgressScreens.BuildWorldCleared);
+        if (!planeScreen.Given) planeScreen.BuildLater(root, "PlaneCleared", ProgressScreens.BuildPlaneCleared);
     }
 
     CheckPointTrigger? StartCheckpointAt(int index)

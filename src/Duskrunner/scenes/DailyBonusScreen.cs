@@ -59,7 +59,6 @@ public static class DailyBonusScreen
         go.SetActive(false);
         var manager = go.AddComponent<DailyBonusManager>();
         manager.playerData = playerData;
-        manager.dailyBonusHUD = hud.dailyBonusHUD;
         go.SetActive(true);
         return manager;
     }

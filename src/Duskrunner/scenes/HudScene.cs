@@ -88,14 +88,15 @@ public static class HudScene
         kit.WideButton(UiRects.At("OkButton", panel.transform, new Vector2(0.5f, 0.2f), new Vector2(240, 84)), "OK", hud.LifeLostClosed);
 
         hud.skinsHUD = SkinsScreen.Build(kit, root, hud);
-        hud.dailyBonusHUD = DailyBonusScreen.Build(kit, root);
+        hud.dailyBonus.BuildLater(root, "DailyBonusHUD", parent => DailyBonusScreen.Build(kit, parent));
         hud.specialOfferHUD = LivesScreens.BuildOffer(kit, root, playerData);
 
-        hud.settingsHUD = SettingsScreen.Build(kit, root, hud);
+        hud.settings.BuildLater(root, "SettingsHUD", parent => SettingsScreen.Build(kit, parent, hud));
         hud.miniMapHUD = ProgressScreens.BuildMiniMap(root, hud);
-        hud.worldMapHUD = ProgressScreens.BuildWorldMap(root, "WorldMapHUD");
+        hud.worldMap.BuildLater(root, "WorldMapHUD", parent => ProgressScreens.BuildWorldMap(parent, "WorldMapHUD"));
         hud.noInternetHUD = DialogScreens.BuildNoInternet(kit, root, hud);
-        hud.skinUnlockedHUD = DialogScreens.BuildPromotion(kit, root, hud, DataHolder.playerConfig?.promotionSkinId ?? "");
+        var promotionSkin = DataHolder.playerConfig?.promotionSkinId ?? "";
+        hud.promotion.BuildLater(root, "SkinUnlockedHUD", parent => DialogScreens.BuildPromotion(kit, parent, hud, promotionSkin));
         hud.quitDialogHUD = DialogScreens.BuildQuitDialog(kit, root);
         hud.startGameUI = DialogScreens.BuildGetReady(root);
 

@@ -21,20 +21,20 @@ public sealed class HudController_withHalo : MonoBehaviour
     public GameObject? gameplayHUD;
     public GameObject? menuHUD;
     public GameObject? pauseHUD;
-    public GameObject? settingsHUD;
+    public GameObject? settingsHUD { get => settings.Value; set => settings.Value = value; }
     public GameObject? settingsButton;
     public GameObject? clickBlockerHUD;
     public GameObject? lifeLostTutorialHUD;
-    public GameObject? skinUnlockedHUD;
+    public GameObject? skinUnlockedHUD { get => promotion.Value; set => promotion.Value = value; }
     public GameObject? tutorialHUD;
     public GameObject? skinsHUD;
     public GameObject? noInternetHUD;
     public QuitDialog? quitDialogHUD;
     // The lives offer and the daily bonus screen; the back key dismisses them first.
     public LivesOfferHud? specialOfferHUD;
-    public DailyBonusHUD? dailyBonusHUD;
+    public DailyBonusHUD? dailyBonusHUD { get => dailyBonus.Value; set => dailyBonus.Value = value; }
     public MiniMapHUD? miniMapHUD;
-    public WorldMap? worldMapHUD;
+    public WorldMap? worldMapHUD { get => worldMap.Value; set => worldMap.Value = value; }
     public Text? scoreUI;
     public GameOverDialog? gameOverDialog;
     public GamePlayStartUI? startGameUI;
@@ -42,6 +42,10 @@ public sealed class HudController_withHalo : MonoBehaviour
     public Text? tutorialFooter;
     public PlayerData? playerData;
 
+    // Screens the HUD builds when first shown.
+    [NonSerialized] public readonly LazyScreen<GameObject> settings = new(), promotion = new();
+    [NonSerialized] public readonly LazyScreen<DailyBonusHUD> dailyBonus = new();
+    [NonSerialized] public readonly LazyScreen<WorldMap> worldMap = new();
     [NonSerialized] readonly List<GameObject> screensStack = new();
     [NonSerialized] GameManager? gameManager;
     [NonSerialized] SkinHolder? skinHolder;
@@ -487,8 +491,8 @@ public sealed class HudController_withHalo : MonoBehaviour
         var skins = FindObjectOfType<CVSkinsManager>();
         if (skins is not null && skins.UnlockSkin(skinId)) CVAudioManager.Instance?.DoPlaySFX(SoundId.ui_character_unlock, false);
         skins?.SelectSkin(skinId, userSelect: false);
-        if (skinUnlockedHUD is not null && frontHud == skinUnlockedHUD) RemoveFrontHud(animated: false);
-        else skinUnlockedHUD?.SetActive(false);
+        if (promotion.IfBuilt is { } shown && frontHud == shown) RemoveFrontHud(animated: false);
+        else promotion.IfBuilt?.SetActive(false);
         ShowHud(skinsHUD, animated: true);
     }
 
@@ -552,11 +556,11 @@ public sealed class HudController_withHalo : MonoBehaviour
         }
         if (top == menuHUD)
         {
-            if (dailyBonusHUD is { gameObject.activeInHierarchy: true } bonus) bonus.Dismiss();
+            if (dailyBonus.IfBuilt is { gameObject.activeInHierarchy: true } bonus) bonus.Dismiss();
             else if (quitDialogHUD is not null) ShowHud(quitDialogHUD.gameObject, animated: true);
             return;
         }
-        var wasWorldMap = worldMapHUD is not null && top == worldMapHUD.gameObject;
+        var wasWorldMap = worldMap.IfBuilt is { } map && top == map.gameObject;
         GoScreenBack();
         if (frontHud == menuHUD && wasWorldMap && wasMinimapActive)
         {

@@ -33,6 +33,31 @@ public sealed class HudSceneTests
     }
 
     [Fact]
+    public void Screens_built_when_first_shown_take_the_place_they_hold_among_the_canvas_children()
+    {
+        using var game = GameFlow.Launch();
+        game.UntilState(State.Menu).Seconds(0.5);
+        var hud = game.Hud;
+        var before = Children(hud.transform);
+        Assert.Equal(new[] { "DailyBonusHUD", "SettingsHUD", "WorldMapHUD", "SkinUnlockedHUD", "WorldMap", "WorldCleared", "PlaneCleared" },
+            before.Where(name => name.EndsWith("Placeholder")).Select(name => name[..^"Placeholder".Length]));
+        var places = before.Select(name => name.Replace("Placeholder", "")).ToList();
+
+        game.Step("settings", hud.SettingsButtonClicked).Seconds(0.5);
+        Assert.Same(hud.settings.IfBuilt, hud.frontHud);
+        Assert.True(hud.settingsHUD!.activeInHierarchy);
+        game.Step("back", () => hud.GoScreenBack()).Seconds(0.5).Step("the world map", () => hud.ShowWorldMap("menu")).Seconds(0.5);
+        Assert.Same(hud.worldMap.IfBuilt!.gameObject, hud.frontHud);
+        _ = (hud.dailyBonusHUD, hud.skinUnlockedHUD, game.Manager.worldMapScreen, game.Manager.worldClearedHUD, game.Manager.planedClearedScreen);
+
+        Assert.Equal(places, Children(hud.transform));
+        Assert.False(hud.dailyBonusHUD!.gameObject.activeSelf);
+        Assert.False(hud.skinUnlockedHUD!.activeSelf);
+    }
+
+    static List<string> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name).ToList();
+
+    [Fact]
     public void Every_control_of_the_menu_and_its_caption_stand_above_the_banner_strip_and_clear_of_the_hero()
     {
         using var game = GameFlow.Launch();

@@ -18,6 +18,7 @@ public sealed class DailyBonusManager : MonoBehaviour
     }
 
     public PlayerData? playerData;
+    /// <summary>The screen the bonus shows on; none: the HUD's, built when first shown.</summary>
     public DailyBonusHUD? dailyBonusHUD;
 
     [NonSerialized] HudController_withHalo? hudController;
@@ -57,8 +58,8 @@ public sealed class DailyBonusManager : MonoBehaviour
                 State.SetSameDayBonusDate();
                 return;
         }
-        if (dailyBonusHUD is null) return;
-        showing = dailyBonusHUD.Show(State.dayIndex).Then(() =>
+        if ((dailyBonusHUD ?? hudController?.dailyBonusHUD) is not { } screen) return;
+        showing = screen.Show(State.dayIndex).Then(() =>
         {
             if (playerData is not null) hudController?.UpdateCoinsText(playerData.coins);
             GiveDailyBonus();
