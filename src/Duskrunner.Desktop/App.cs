@@ -103,6 +103,8 @@ public static class App
         {
             Title = "Duskrunner",
             DisplayHeld = true,
+            // The game reads keys, never typed text.
+            TypedText = false,
             Fullscreen = options.Fullscreen,
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,

@@ -43,7 +43,8 @@ public sealed class RaylibHost
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // Rasterising the font's glyphs takes as long as opening the window: do both at once.
         var font = options.BuiltInFont ? null : RaylibFont.BeginLoad();
-        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        using (options.TypedText ? null : ComposeTable.LeftOut())
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         display?.Dispose();
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         try

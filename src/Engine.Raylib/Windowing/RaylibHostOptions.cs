@@ -61,6 +61,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool DisplayHeld { get; init; }
 
+    /// <summary>
+    /// Whether the app reads typed text (<c>Input.inputString</c>). Without it the window opens with no compose
+    /// sequences (see ComposeTable), which saves reading the locale's table.
+    /// </summary>
+    public bool TypedText { get; init; } = true;
+
     /// <summary>Called once, just after the first frame with something drawn in it is on screen.</summary>
     public Action? FirstPictureShown { get; init; }
 

@@ -4,19 +4,20 @@ using Engine.Hosting;
 using Engine.Raylib;
 
 // BackendFixture SCENE [--frames N] [--screenshot PATH] [--window-capture PATH] [--fps N] [--builtin-font]
-//                      [--through-picture] [--fill-whole] [--fixed-step] [--window WxH] [--render-scale S]
+//                      [--through-picture] [--fill-whole] [--fixed-step] [--window WxH] [--render-scale S] [--no-typed-text]
 var sceneName = args.Length > 0 ? args[0] : "picture";
 int? frames = null;
 string? screenshot = null, windowCapture = null;
 int fps = 60, windowWidth = 1280, windowHeight = 720;
 float renderScale = 1;
-bool builtInFont = false, throughPicture = false, fixedStep = false, fillWhole = false;
+bool builtInFont = false, throughPicture = false, fixedStep = false, fillWhole = false, typedText = true;
 for (int i = 1; i < args.Length; i += 2)
 {
     if (args[i] == "--builtin-font") { builtInFont = true; i--; continue; }
     if (args[i] == "--through-picture") { throughPicture = true; i--; continue; }
     if (args[i] == "--fixed-step") { fixedStep = true; i--; continue; }
     if (args[i] == "--fill-whole") { fillWhole = true; i--; continue; }
+    if (args[i] == "--no-typed-text") { typedText = false; i--; continue; }
     if (i + 1 >= args.Length) { Console.Error.WriteLine($"option {args[i]} needs a value"); return 2; }
     switch (args[i])
     {
@@ -45,6 +46,7 @@ var window = new RaylibHost(new RaylibHostOptions
     BuiltInFont = builtInFont,
     ThroughPicture = throughPicture,
     FillWhole = fillWhole,
+    TypedText = typedText,
     WindowWidth = windowWidth,
     WindowHeight = windowHeight,
     FixedStep = fixedStep ? 1.0 / 60 : null,

@@ -4,15 +4,18 @@ namespace EndToEnd.Input;
 
 /// <summary>
 /// Clicks and keys sent to the window by xdotool reach the game as taps in game pixels (origin
-/// bottom-left, through the letterbox) and as keys; Escape is a key, not a way out.
+/// bottom-left, through the letterbox) and as keys; Escape is a key, not a way out. Keys arrive the same
+/// in a window opened without compose sequences, for an app that reads no typed text (as the game).
 /// </summary>
 [Collection("window")]
 public sealed class RaylibInputTests(DisplayFixture display)
 {
-    [WindowFact(Needs = "xdotool")]
-    public void Clicks_map_through_the_letterbox_and_keys_arrive_as_keys()
+    [WindowTheory(Needs = "xdotool")]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clicks_map_through_the_letterbox_and_keys_arrive_as_keys(bool typedText)
     {
-        using var app = new EchoingFixture(display.Name);
+        using var app = new EchoingFixture(display.Name, typedText ? [] : ["--no-typed-text"]);
         app.WaitFor("ready", 30);
         app.Focus();
 

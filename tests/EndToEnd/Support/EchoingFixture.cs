@@ -12,10 +12,11 @@ public sealed class EchoingFixture : IDisposable
     readonly List<string> lines = new();
     readonly string display;
 
-    public EchoingFixture(string display)
+    /// <param name="options">More of the fixture's options (see its Program.cs).</param>
+    public EchoingFixture(string display, params string[] options)
     {
         this.display = display;
-        app = Process.Start(ChildProcess.StartInfo(ChildProcess.FixtureDll, new[] { "input", "--frames", "3000" }, display))!;
+        app = Process.Start(ChildProcess.StartInfo(ChildProcess.FixtureDll, new[] { "input", "--frames", "3000" }.Concat(options).ToArray(), display))!;
         Id = app.Id;
         app.OutputDataReceived += (_, e) =>
         {
