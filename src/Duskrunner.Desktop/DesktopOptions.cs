@@ -10,7 +10,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     /// <summary>Pictures written during the run: frame number -> PNG path.</summary>
     public IReadOnlyDictionary<int, string> ScreenshotsAt => screenshotsAt;
-    readonly SortedDictionary<int, string> screenshotsAt = new();
+    // A sorted list, not a sorted dictionary: the input script's reader compiles its code for int keys anyway,
+    // while the dictionary's would be compiled at launch on the main thread, before the window opens.
+    readonly SortedList<int, string> screenshotsAt = new();
     /// <summary>The window's own pixels of the last frame (letterbox bars included).</summary>
     public string? WindowCapturePath { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -117,7 +119,9 @@ public sealed class DesktopOptions
                     var colon = text.IndexOf(':');
                     if (colon <= 0 || !int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
                         throw new ArgumentException($"option --screenshot-at needs FRAME:PATH with a frame of at least 1, not '{text}'");
-                    if (!o.screenshotsAt.TryAdd(frame, CheckedPath(text[(colon + 1)..]))) throw new ArgumentException($"option --screenshot-at names frame {frame} twice");
+                    var shot = CheckedPath(text[(colon + 1)..]);
+                    if (o.screenshotsAt.ContainsKey(frame)) throw new ArgumentException($"option --screenshot-at names frame {frame} twice");
+                    o.screenshotsAt.Add(frame, shot);
                     break;
                 }
                 case "--window-size":
