@@ -20,7 +20,7 @@ public static class GameShaders
     // Each shader's file under shaders/ and what a backend may know of it (its program is read from the file).
     static readonly (string File, ShaderSource Shader)[] Table =
     {
-        ("hole.glsl", new(Hole, "", PlainOutside: HoleLitArea, ClearInside: HoleClearArea)),
+        ("hole.glsl", new(Hole, "", PlainOutside: HoleLitArea, ClearInside: HoleClearArea, PositionOnly: true)),
         ("grayscale.glsl", new(Grayscale, "", new Dictionary<string, float> { ["_Amount"] = 1f })),
         ("scroll.glsl", new(Scroll, "", ShiftsTexture: m => m.GetFloat(ScrollImage.ScrollProperty))),
         ("shadow.glsl", new(Shadow, "", new Dictionary<string, float> { ["_Albedo"] = 1f })),

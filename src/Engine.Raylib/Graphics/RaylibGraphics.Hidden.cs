@@ -195,7 +195,7 @@ public sealed partial class RaylibGraphics
             return true;
         }
 
-        if (FillWhole || c.hasClip || ToByte(c.color.a) != 255 || program.PlainOutside is not { } plainOutside) return false;
+        if (FillWhole || c.hasClip || ToByte(c.color.a) != 255 || program.Source.PlainOutside is not { } plainOutside) return false;
         var material = c.material!;
         if (!material.Colors.TryGetValue("_Color", out var fill) || fill.a != 1f) return false;
         if (plainOutside(material, new Vector2(targetWidth, targetHeight)) is not { } lit) return false;

@@ -531,11 +531,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
         if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
             DrawInBands(in quad, m, bands);
-        else if (splittable && boundProgram?.ShiftsTexture is { } shift && c.material is { } shifted
+        else if (splittable && boundProgram?.Source.ShiftsTexture is { } shift && c.material is { } shifted
                  && texture is Texture2D sampled && textures.WrappedBands(sampled) is { } reached)
             DrawInBands(in quad, m, reached, shift(shifted));
         else if (splittable && boundProgram is { } program && c.material is { } material
-                 && (program.PlainOutside is not null || program.ClearInside is not null))
+                 && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
         else
             AddQuad(in quad);
@@ -620,29 +620,35 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     void DrawWhereNotPlain(in Quad quad, ShaderProgram program, Material material)
     {
         var size = new Vector2(targetWidth, targetHeight);
-        Rect? lit = material.Colors.TryGetValue("_Color", out var fill) ? program.PlainOutside?.Invoke(material, size) : null;
+        Rect? lit = material.Colors.TryGetValue("_Color", out var fill) ? program.Source.PlainOutside?.Invoke(material, size) : null;
         float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
         float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
         var ((qx0, qy0, qx1, qy1), hole) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit ?? new Rect(-1, -1, 3, 3));
         clearAreas.Clear();
         clearCover.Clear();
-        program.ClearInside?.Invoke(material, size, clearAreas);
+        program.Source.ClearInside?.Invoke(material, size, clearAreas);
         foreach (var area in clearAreas) clearCover.Add(PixelsInside(area));
         notClear.Clear();
         clearCover.Left(hole, notClear, MostNotClear);
 
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
-        foreach (var piece in notClear) Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
+        bool asQuads = program.Source.PositionOnly;
+        foreach (var piece in notClear) Piece(in quad, piece, asQuads);
+        if (asQuads) Rlgl.DrawRenderBatchActive();
         if (lit is null) return;
 
         var plain = shaders.Plain;
         RL.BeginShaderMode(plain.Shader);
         RL.SetShaderValue(plain.Shader, plain.Location("_Color"), new Vector4(fill.r, fill.g, fill.b, fill.a), ShaderUniformDataType.Vec4);
-        Scissored(in quad, qx0, hole.Y1, qx1, qy1);
-        Scissored(in quad, qx0, qy0, qx1, hole.Y0);
-        Scissored(in quad, qx0, hole.Y0, hole.X0, hole.Y1);
-        Scissored(in quad, hole.X1, hole.Y0, qx1, hole.Y1);
+        // The pieces are cut to the command's limit; the scissor of the last one drawn must not cut them too.
+        UseScissor(limit);
+        ForgetBatch();
+        Piece(in quad, new PixelRect(qx0, hole.Y1, qx1, qy1), asQuads: true);
+        Piece(in quad, new PixelRect(qx0, qy0, qx1, hole.Y0), asQuads: true);
+        Piece(in quad, new PixelRect(qx0, hole.Y0, hole.X0, hole.Y1), asQuads: true);
+        Piece(in quad, new PixelRect(hole.X1, hole.Y0, qx1, hole.Y1), asQuads: true);
+        Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         // The material's program is bound again by the next command that asks for it.
         boundProgram = null;
@@ -675,6 +681,32 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         int hy1 = Math.Clamp(targetY + (int)MathF.Ceiling(lit.yMax * targetHeight) + 2, hy0, qy1);
         return ((qx0, qy0, qx1, qy1), new PixelRect(hx0, hy0, hx1, hy1));
     }
+
+    /// <summary>
+    /// The pixels of <paramref name="piece"/> (cut to the command's limit) the quad fills: under a scissor,
+    /// drawn at once, or (<paramref name="asQuads"/>, for a program that reads no texture coordinates) as a
+    /// quad of its own into the batch, so many pieces go in one draw. Its sides inside the quad lie on pixel
+    /// edges, where no pixel centre is; the others are the quad's own, so it fills the same pixels.
+    /// </summary>
+    void Piece(in Quad quad, PixelRect piece, bool asQuads)
+    {
+        if (!asQuads)
+        {
+            Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
+            return;
+        }
+        var r = Within(piece)!.Value;
+        if (r.IsEmpty) return;
+        float left = MathF.Min(quad.A.X, quad.C.X), right = MathF.Max(quad.A.X, quad.C.X);
+        float bottom = MathF.Min(quad.A.Y, quad.C.Y), top = MathF.Max(quad.A.Y, quad.C.Y);
+        float x0 = r.X0 > PixelX(left) ? UnitX(r.X0) : left, x1 = r.X1 < PixelX(right) ? UnitX(r.X1) : right;
+        float y0 = r.Y0 > PixelY(bottom) ? UnitY(r.Y0) : bottom, y1 = r.Y1 < PixelY(top) ? UnitY(r.Y1) : top;
+        if (x1 <= x0 || y1 <= y0) return;
+        AddQuad(quad.TextureId, quad.Rgba, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), 0, 0, 1, 1);
+    }
+
+    float UnitX(int pixel) => passLeft + (pixel - targetX) / pixelsPerUnitX;
+    float UnitY(int pixel) => passBottom + (pixel - targetY) / pixelsPerUnitY;
 
     /// <summary>The quad under a scissor (cut to the command's limit), drawn at once.</summary>
     void Scissored(in Quad quad, int x0, int y0, int x1, int y1)

@@ -8,19 +8,13 @@ public sealed class ShaderProgram
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    internal ShaderProgram(string name, RlShader shader, bool isDefault, IReadOnlyDictionary<string, float>? defaults,
-        Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? plainOutside = null,
-        Action<Engine.Material, System.Numerics.Vector2, List<Engine.Rect>>? clearInside = null,
-        Func<Engine.Material, float>? shiftsTexture = null)
+    internal ShaderProgram(RlShader shader, bool isDefault, Engine.ShaderSource source)
     {
-        Name = name;
-        PlainOutside = plainOutside;
-        ClearInside = clearInside;
-        ShiftsTexture = shiftsTexture;
+        Source = source;
         Shader = shader;
         IsDefault = isDefault;
         // A loop, not LINQ: generic code over these tuples would be compiled at start, on the main thread.
-        if (defaults is not null)
+        if (source.Defaults is { } defaults)
         {
             var known = new List<(int, float)>(defaults.Count);
             foreach (var (uniform, value) in defaults)
@@ -31,18 +25,12 @@ public sealed class ShaderProgram
         TargetOriginLocation = Location("_TargetOrigin");
     }
 
-    public string Name { get; }
+    /// <summary>What the game said of the program: its name, and where it may be drawn more cheaply.</summary>
+    public Engine.ShaderSource Source { get; }
+    public string Name => Source.Name;
     public RlShader Shader { get; }
     public bool IsDefault { get; }
 
-    /// <summary>See <see cref="Engine.ShaderSource.PlainOutside"/>.</summary>
-    public Func<Engine.Material, System.Numerics.Vector2, Engine.Rect?>? PlainOutside { get; }
-
-    /// <summary>See <see cref="Engine.ShaderSource.ClearInside"/>.</summary>
-    public Action<Engine.Material, System.Numerics.Vector2, List<Engine.Rect>>? ClearInside { get; }
-
-    /// <summary>See <see cref="Engine.ShaderSource.ShiftsTexture"/>.</summary>
-    public Func<Engine.Material, float>? ShiftsTexture { get; }
     internal (int Location, float Value)[] Defaults { get; } = Array.Empty<(int, float)>();
     internal int TargetSizeLocation { get; }
     internal int TargetOriginLocation { get; }
@@ -62,7 +50,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
     readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.OrdinalIgnoreCase);
 
     public void RegisterDefault(string name) =>
-        programs[name] = new ShaderProgram(name, new RlShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() }, true, null);
+        programs[name] = new ShaderProgram(new RlShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() }, true, new Engine.ShaderSource(name, ""));
 
     /// <summary>Compiles a GLSL 330 fragment shader (raylib's default vertex shader feeds it).</summary>
     public ShaderProgram Register(string name, string fragmentSource, IReadOnlyDictionary<string, float>? defaults = null) =>
@@ -70,7 +58,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
 
     public ShaderProgram Register(Engine.ShaderSource source)
     {
-        var program = new ShaderProgram(source.Name, Compile(source.Name, source.Fragment), false, source.Defaults, source.PlainOutside, source.ClearInside, source.ShiftsTexture);
+        var program = new ShaderProgram(Compile(source.Name, source.Fragment), false, source);
         if (programs.Remove(source.Name, out var old) && !old.IsDefault) RL.UnloadShader(old.Shader);
         programs[source.Name] = program;
         return program;
@@ -85,7 +73,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
     }
 
     /// <summary>A plain fill of the uniform "_Color" times the vertex colour.</summary>
-    public ShaderProgram Plain => plain ??= new ShaderProgram("plain fill", Compile("plain fill", PlainSource), false, null);
+    public ShaderProgram Plain => plain ??= new ShaderProgram(Compile("plain fill", PlainSource), false, new Engine.ShaderSource("plain fill", PlainSource, PositionOnly: true));
     ShaderProgram? plain;
 
     const string PlainSource = """

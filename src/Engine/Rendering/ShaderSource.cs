@@ -21,10 +21,15 @@ namespace Engine;
 /// with wrap-around; its output is fully transparent wherever the texels it filters are. A backend may
 /// then leave out where the shifted texture is clear.
 /// </param>
+/// <param name="PositionOnly">
+/// The program reads no texture coordinates: its output at a pixel follows from the pixel's position, the
+/// uniforms and the vertex colour alone. A backend may then draw the parts of a quad it keeps as smaller quads.
+/// </param>
 public sealed record ShaderSource(
     string Name,
     string Fragment,
     IReadOnlyDictionary<string, float>? Defaults = null,
     Func<Material, Vector2, Rect?>? PlainOutside = null,
     Action<Material, Vector2, List<Rect>>? ClearInside = null,
-    Func<Material, float>? ShiftsTexture = null);
+    Func<Material, float>? ShiftsTexture = null,
+    bool PositionOnly = false);
