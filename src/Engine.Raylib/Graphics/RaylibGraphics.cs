@@ -579,9 +579,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             if (band.Top == 0) { if (ya < yb) y0--; else y1++; }
             if (y1 <= y0) continue;
             var runs = band.Runs;
+            spans.Clear();
             if (shifted is not { } shift)
             {
-                foreach (var (left, right) in runs) Run(in quad, X(left), X(right), y0, y1);
+                foreach (var (left, right) in runs) Run(X(left), X(right));
+                DrawSpans(in quad, y0, y1);
                 continue;
             }
             // Runs at both edges of the texture are one run across its wrap.
@@ -591,25 +593,55 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                 var (left, right) = runs[i];
                 if (left == 0 && right == bands.Width)
                 {
-                    Run(in quad, PixelX(m.M31), PixelX(m.M31 + m.M11), y0, y1);
+                    Run(PixelX(m.M31), PixelX(m.M31 + m.M11));
                     continue;
                 }
                 float a = left / w - shift, b = (right + (joined && i == runs.Length - 1 ? runs[0].Right : 0)) / w - shift;
                 float turns = MathF.Floor(a);
                 a -= turns;
                 b -= turns;
-                Run(in quad, PixelX(m.M31 + m.M11 * a), PixelX(m.M31 + m.M11 * MathF.Min(b, 1)), y0, y1);
-                if (b > 1) Run(in quad, PixelX(m.M31), PixelX(m.M31 + m.M11 * (b - 1)), y0, y1);
+                Run(PixelX(m.M31 + m.M11 * a), PixelX(m.M31 + m.M11 * MathF.Min(b, 1)));
+                if (b > 1) Run(PixelX(m.M31), PixelX(m.M31 + m.M11 * (b - 1)));
             }
+            DrawSpans(in quad, y0, y1);
         }
     }
 
-    /// <summary>One run of a band: the quad under a scissor from <paramref name="xa"/> to <paramref name="xb"/>, with a pixel to spare.</summary>
-    void Run(in Quad quad, float xa, float xb, int y0, int y1)
+    // The pixel spans of the band being drawn.
+    readonly List<(int X0, int X1)> spans = new();
+
+    /// <summary>One run of a band: its pixels from <paramref name="xa"/> to <paramref name="xb"/>, with a pixel to spare.</summary>
+    void Run(float xa, float xb)
     {
         int x0 = Edge(Math.Min(xa, xb)) - 1, x1 = Edge(Math.Max(xa, xb)) + 1;
-        if (x1 > x0) Scissored(in quad, x0, y0, x1, y1);
+        if (x1 > x0) spans.Add((x0, x1));
     }
+
+    /// <summary>
+    /// The quad under a scissor per span of the band, spans closer than <see cref="SpanGap"/> drawn as
+    /// one: a draw costs the main thread more than filling the gap's clear texels (which leave the
+    /// target as it was) costs the rasteriser.
+    /// </summary>
+    void DrawSpans(in Quad quad, int y0, int y1)
+    {
+        if (spans.Count == 0) return;
+        spans.Sort();
+        var (x0, x1) = spans[0];
+        for (int i = 1; i < spans.Count; i++)
+        {
+            var (a, b) = spans[i];
+            if ((long)(a - x1) * (y1 - y0) <= SpanGap)
+            {
+                x1 = Math.Max(x1, b);
+                continue;
+            }
+            Scissored(in quad, x0, y0, x1, y1);
+            (x0, x1) = (a, b);
+        }
+        Scissored(in quad, x0, y0, x1, y1);
+    }
+
+    const long SpanGap = 16384;
 
     /// <summary>
     /// The bound program only where it is neither plain nor clear: over its lit area (viewport units, grown

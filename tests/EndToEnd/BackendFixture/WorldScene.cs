@@ -132,11 +132,11 @@ static class WorldScene
         return t;
     }
 
-    /// <summary>Soft motes, some across the texture's edges (it repeats), on clear; filtered.</summary>
+    /// <summary>Soft motes, some across the texture's edges (it repeats), two a few texels apart, on clear; filtered.</summary>
     static Texture2D Motes()
     {
         var t = new Texture2D(128, 72, "motes") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
-        foreach (var (cx, cy) in new[] { (0, 20), (127, 50), (40, 0), (70, 36), (100, 71), (20, 60) })
+        foreach (var (cx, cy) in new[] { (0, 20), (127, 50), (40, 0), (70, 36), (48, 36), (100, 71), (20, 60) })
             for (int dy = -2; dy <= 2; dy++)
                 for (int dx = -2; dx <= 2; dx++)
                     if (dx * dx + dy * dy <= 5)
