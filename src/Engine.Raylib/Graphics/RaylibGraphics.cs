@@ -423,7 +423,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         mustRebind = true;
     }
 
-    /// <summary>A quad, each piece of what is left to see of it under its scissor; a large opaque one with blending off.</summary>
+    /// <summary>
+    /// A quad, each piece of what is left to see of it under its scissor (or, filled by position, as a quad of its own);
+    /// a large opaque one with blending off.
+    /// </summary>
     void DrawShown(in DrawCommand c, Material? material, bool cull, Shown seen)
     {
         var clip = c.hasClip ? ClipPixels(c.clip) : (PixelRect?)null;
@@ -435,24 +438,53 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             Rlgl.DisableColorBlend();
         }
         int count = seen.How is Showing.Cut or Showing.CutOpaque ? seen.Count : 0;
-        for (int k = 0; k < Math.Max(1, count); k++)
+        if (count > 0 && clip is null && FillsByPosition(in c, material))
         {
-            limit = count > 0 ? pieces[seen.First + k] : null;
-            var within = Within(clip);
-            if (within is { IsEmpty: true }) continue;
-            // Drawing a piece may leave another program bound (the plain fill around a lit area).
+            // One draw, each piece a quad of its own.
+            (limitsFirst, limitsCount) = (seen.First, count);
             BindMaterial(material);
-            UseScissor(within);
+            UseScissor(null);
             DrawQuad(in c, cull);
             AfterDraw();
+            limitsCount = 0;
         }
-        limit = null;
+        else
+        {
+            for (int k = 0; k < Math.Max(1, count); k++)
+            {
+                limit = count > 0 ? pieces[seen.First + k] : null;
+                var within = Within(clip);
+                if (within is { IsEmpty: true }) continue;
+                // Drawing a piece may leave another program bound (the plain fill around a lit area).
+                BindMaterial(material);
+                UseScissor(within);
+                DrawQuad(in c, cull);
+                AfterDraw();
+            }
+            limit = null;
+        }
         if (opaque)
         {
             Rlgl.DrawRenderBatchActive();
             ForgetBatch();
             Rlgl.EnableColorBlend();
         }
+    }
+
+    // The pieces a command is cut to when each is drawn as a quad of its own: pieces[limitsFirst..+limitsCount).
+    int limitsFirst, limitsCount;
+
+    /// <summary>
+    /// Whether the command's colour at a pixel follows from the pixel's position alone, not from texture
+    /// coordinates: a solid quad (its one white texel), or a program that reads none. Such a quad can be
+    /// drawn as smaller quads that fill the same pixels the same way.
+    /// </summary>
+    bool FillsByPosition(in DrawCommand c, Material? material)
+    {
+        if (FillWhole || c.kind == DrawKind.Text || c.transform.M12 != 0 || c.transform.M21 != 0) return false;
+        var program = material is null ? null : shaders.Find(material.shader);
+        if (program is { IsDefault: false }) return program.Source.PositionOnly;
+        return c.texture is null && material?.GetTexture("_MainTex") is null;
     }
 
     /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>
@@ -537,9 +569,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         else if (splittable && boundProgram is { } program && c.material is { } material
                  && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
+        else if (limitsCount > 0)
+            Piece(in quad, Everywhere, asQuads: true);
         else
             AddQuad(in quad);
     }
+
+    static readonly PixelRect Everywhere = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
 
     readonly record struct Quad(uint TextureId, uint Rgba, Vector2 A, Vector2 B, Vector2 C, Vector2 D, float U0, float V0, float U1, float V1);
 
@@ -727,7 +763,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
             return;
         }
-        var r = Within(piece)!.Value;
+        if (limitsCount == 0)
+        {
+            AddPiece(in quad, Within(piece)!.Value);
+            return;
+        }
+        for (int k = 0; k < limitsCount; k++) AddPiece(in quad, piece.Intersect(pieces[limitsFirst + k]));
+    }
+
+    void AddPiece(in Quad quad, PixelRect r)
+    {
         if (r.IsEmpty) return;
         float left = MathF.Min(quad.A.X, quad.C.X), right = MathF.Max(quad.A.X, quad.C.X);
         float bottom = MathF.Min(quad.A.Y, quad.C.Y), top = MathF.Max(quad.A.Y, quad.C.Y);

@@ -89,6 +89,8 @@ static class WorldScene
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
+        // A dim over the whole screen, as a menu's: the banner hides its bottom.
+        Panel(canvasObject, 0, 0, 1280, 720, new Color(0.05f, 0, 0.1f, 0.25f));
         Label(canvasObject, "DUSKRUNNER", 64, TextAnchor.MiddleCenter, 0, 180, 1280, 120);
         var button = Panel(canvasObject, 490, 260, 300, 90, new Color(0.2f, 0.15f, 0.3f, 0.9f));
         Label(button, "Tap to play", 40, TextAnchor.MiddleCenter, 0, 0, 300, 90);
