@@ -81,15 +81,9 @@ public static class GameShaders
     /// </summary>
     public static Rect? HoleLitArea(Material m, Vector2 target)
     {
-        if (target.X <= 0 || target.Y <= 0) return null;
-        var center = m.GetVector("_Center");
-        var radius = m.GetVector("_Radius");
+        if (!ReadHole(m, target, out var center, out float rx, out float ratio)) return null;
         var point = m.GetVector("_PointRadius");
         float edge = MathF.Max(m.GetFloat("_SmoothEdge"), 0.0001f);
-        float rx = MathF.Max(radius.X, 0), ry = radius.Y;
-        // The shader squeezes y by rx / ry, or by the target's aspect when either is 0.
-        float ratio = rx > 0 && ry > 0 ? rx / ry : target.Y / target.X;
-        if (!(ratio > 0) || float.IsInfinity(ratio)) return null;
         float reach = rx + edge;
         var lit = new Rect(center.X - reach, center.Y - reach / ratio, 2 * reach, 2 * reach / ratio);
         if (point.Z > 0)
@@ -109,12 +103,7 @@ public static class GameShaders
     /// </summary>
     public static void HoleClearArea(Material m, Vector2 target, List<Rect> clear)
     {
-        if (target.X <= 0 || target.Y <= 0) return;
-        var center = m.GetVector("_Center");
-        var radius = m.GetVector("_Radius");
-        float rx = radius.X, ry = radius.Y;
-        if (!(rx > 0) || float.IsInfinity(rx)) return;
-        float ratio = ry > 0 ? rx / ry : target.Y / target.X;
+        if (!ReadHole(m, target, out var center, out float rx, out float ratio) || !(rx > 0) || float.IsInfinity(rx)) return;
         float halfHeight = rx / ratio;
         if (!(halfHeight > 0) || float.IsInfinity(halfHeight) || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return;
         float bottom = MathF.Max(0, center.Y - halfHeight), top = MathF.Min(1, center.Y + halfHeight);
@@ -134,4 +123,17 @@ public static class GameShaders
     }
 
     const int SlabsAcross = 16;
+
+    /// <summary>
+    /// The hole as the shader reads it: its centre, its radius across (never below 0) and how much it
+    /// squeezes y, by rx / ry, or by the target's aspect when either is 0. False when that is not a size.
+    /// </summary>
+    static bool ReadHole(Material m, Vector2 target, out Vector4 center, out float rx, out float ratio)
+    {
+        center = m.GetVector("_Center");
+        var radius = m.GetVector("_Radius");
+        rx = MathF.Max(radius.X, 0);
+        ratio = rx > 0 && radius.Y > 0 ? rx / radius.Y : target.Y / target.X;
+        return target.X > 0 && target.Y > 0 && ratio > 0 && !float.IsInfinity(ratio);
+    }
 }
