@@ -175,15 +175,12 @@ public sealed partial class RaylibGraphics
         var program = c.material is null ? null : shaders.Find(c.material.shader);
         if (program is null || program.IsDefault)
         {
-            var tint = c.color;
-            if (c.material is { } mat && mat.Colors.TryGetValue("_Color", out var t)) tint *= t;
-            if (ToByte(tint.a) != 255) return false;
+            if (ToByte(SpriteTint(in c).a) != 255) return false;
             var texture = c.texture ?? c.material?.GetTexture("_MainTex");
             if (texture is not null)
             {
                 if (texture is not Texture2D t2) return false;
-                var src = c.source;
-                if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, t2.width, t2.height);
+                var src = SourceOf(in c, t2);
                 var opacity = textures.OpacityOf(t2, src);
                 if (!opacity.Whole)
                 {
@@ -195,10 +192,10 @@ public sealed partial class RaylibGraphics
             return true;
         }
 
-        if (FillWhole || c.hasClip || ToByte(c.color.a) != 255 || program.Source.PlainOutside is not { } plainOutside) return false;
+        if (FillWhole || c.hasClip || ToByte(c.color.a) != 255 || program.Source.PlainOutside is null) return false;
         var material = c.material!;
         if (!material.Colors.TryGetValue("_Color", out var fill) || fill.a != 1f) return false;
-        if (plainOutside(material, new Vector2(targetWidth, targetHeight)) is not { } lit) return false;
+        if (LitArea(program, material) is not { } lit) return false;
         var (_, hole) = AroundLit(ax, ay, bx, by, lit);
         cover.Add(inside with { Y0 = Math.Max(inside.Y0, hole.Y1) });
         cover.Add(inside with { Y1 = Math.Min(inside.Y1, hole.Y0) });

@@ -540,8 +540,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             // A custom shader may read its texture coordinates as 0..1 over the sprite.
             var tex = textures.View(texture, shared: boundProgram is null);
             textureId = tex.Id;
-            var src = c.source;
-            if (src.width == 0 || src.height == 0 || c.texture is null) src = new Rect(0, 0, texture.width, texture.height);
+            var src = SourceOf(in c, texture);
             float pw = tex.PageWidth, ph = tex.PageHeight;
             u0 = (tex.OffsetX + src.x) / pw;
             u1 = (tex.OffsetX + src.xMax) / pw;
@@ -688,7 +687,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     void DrawWhereNotPlain(in Quad quad, ShaderProgram program, Material material)
     {
         var size = new Vector2(targetWidth, targetHeight);
-        Rect? lit = material.Colors.TryGetValue("_Color", out var fill) ? program.Source.PlainOutside?.Invoke(material, size) : null;
+        Rect? lit = material.Colors.TryGetValue("_Color", out var fill) ? LitArea(program, material) : null;
         float ax = MathF.Min(quad.A.X, quad.C.X), bx = MathF.Max(quad.A.X, quad.C.X);
         float ay = MathF.Min(quad.A.Y, quad.C.Y), by = MathF.Max(quad.A.Y, quad.C.Y);
         var ((qx0, qy0, qx1, qy1), hole) = AroundLit(PixelX(ax), PixelY(ay), PixelX(bx), PixelY(by), lit ?? new Rect(-1, -1, 3, 3));
@@ -723,6 +722,25 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         boundMaterial = null;
         mustRebind = true;
     }
+
+    /// <summary>
+    /// The program's lit area for the material on the target begun (see <see cref="Engine.ShaderSource.PlainOutside"/>),
+    /// kept while neither changes: the hidden-draw pass and the draw both ask for it.
+    /// </summary>
+    Rect? LitArea(ShaderProgram program, Material material)
+    {
+        var size = new Vector2(targetWidth, targetHeight);
+        if (ReferenceEquals(material, litMaterial) && material.version == litVersion && ReferenceEquals(program, litProgram) && size == litSize)
+            return keptLit;
+        (litMaterial, litVersion, litProgram, litSize) = (material, material.version, program, size);
+        return keptLit = program.Source.PlainOutside?.Invoke(material, size);
+    }
+
+    Material? litMaterial;
+    int litVersion;
+    ShaderProgram? litProgram;
+    Vector2 litSize;
+    Rect? keptLit;
 
     // A program's clear areas, and what of its lit area is left to draw around them.
     readonly List<Rect> clearAreas = new();
@@ -848,8 +866,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// The command's colour; under the plain sprite shader a material's "_Color" tints it too, as a
     /// custom shader would read it from its uniform.
     /// </summary>
-    Engine.Color TintOf(in DrawCommand c) =>
-        boundProgram is null && c.material is { } m && m.Colors.TryGetValue("_Color", out var tint) ? c.color * tint : c.color;
+    Engine.Color TintOf(in DrawCommand c) => boundProgram is null ? SpriteTint(in c) : c.color;
+
+    /// <summary>The colour of a command drawn through the sprite shader: its own times its material's "_Color".</summary>
+    static Engine.Color SpriteTint(in DrawCommand c) =>
+        c.material is { } m && m.Colors.TryGetValue("_Color", out var tint) ? c.color * tint : c.color;
+
+    /// <summary>The texels a quad shows: its source rect, or all of the texture when it has none (or the texture is its material's).</summary>
+    static Rect SourceOf(in DrawCommand c, Texture texture) =>
+        c.source.width == 0 || c.source.height == 0 || c.texture is null ? new Rect(0, 0, texture.width, texture.height) : c.source;
 
     static uint Pack(Engine.Color c) =>
         ToByte(c.r) | (uint)ToByte(c.g) << 8 | (uint)ToByte(c.b) << 16 | (uint)ToByte(c.a) << 24;
