@@ -676,7 +676,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         Scissored(in quad, x0, y0, x1, y1);
     }
 
-    const long SpanGap = 16384;
+    const long SpanGap = 4096;
 
     /// <summary>
     /// The bound program only where it is neither plain nor clear: over its lit area (viewport units, grown
