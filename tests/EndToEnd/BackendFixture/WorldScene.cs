@@ -137,12 +137,12 @@ static class WorldScene
     /// <summary>Soft motes, some across the texture's edges (it repeats), two a few texels apart, on clear; filtered.</summary>
     static Texture2D Motes()
     {
-        var t = new Texture2D(128, 72, "motes") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
-        foreach (var (cx, cy) in new[] { (0, 20), (127, 50), (40, 0), (70, 36), (48, 36), (100, 71), (20, 60) })
+        var t = new Texture2D(256, 144, "motes") { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
+        foreach (var (cx, cy) in new[] { (0, 40), (255, 100), (80, 0), (140, 72), (120, 72), (200, 143), (40, 120) })
             for (int dy = -2; dy <= 2; dy++)
                 for (int dx = -2; dx <= 2; dx++)
                     if (dx * dx + dy * dy <= 5)
-                        t.SetPixel((cx + dx + 128) % 128, (cy + dy + 72) % 72, new Color(1, 1, 1, 1 - (dx * dx + dy * dy) / 6f));
+                        t.SetPixel((cx + dx + 256) % 256, (cy + dy + 144) % 144, new Color(1, 1, 1, 1 - (dx * dx + dy * dy) / 6f));
         t.Apply();
         return t;
     }
