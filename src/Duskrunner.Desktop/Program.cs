@@ -2,7 +2,7 @@ using Duskrunner.Content;
 using Duskrunner.Desktop;
 using Duskrunner.Game;
 
-NativeHeap.ShareArenas();
+NativeHeap.Configure();
 var cacheFolder = ContentDiskCache.DefaultFolder();
 LaunchProfile.Start(cacheFolder);
 // Making the art and sounds takes longer than opening the window: start it first, on worker threads.
