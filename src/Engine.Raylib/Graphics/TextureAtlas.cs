@@ -113,11 +113,15 @@ internal sealed unsafe class TextureAtlas : IDisposable
         retired.Clear();
     }
 
+    // The bordered copy of the texture being sent: one buffer for all uploads, as a page that grows
+    // sends every texture on it again.
+    byte[] padded = [];
+
     /// <summary>Copies the texture's pixels, with its edge border, into its place.</summary>
-    public static void Upload(RlTexture page, int x, int y, Texture2D t)
+    public void Upload(RlTexture page, int x, int y, Texture2D t)
     {
         int w = t.width, h = t.height, pw = w + 2 * Padding, ph = h + 2 * Padding;
-        var padded = new byte[pw * ph * 4];
+        if (padded.Length < pw * ph * 4) padded = new byte[(MaxSide + 2 * Padding) * (MaxSide + 2 * Padding) * 4];
         var src = t.Pixels;
         for (int py = 0; py < ph; py++)
         {

@@ -85,7 +85,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 }
                 if (gpu.atlasVersion != t.version)
                 {
-                    TextureAtlas.Upload(gpu.page, gpu.pageX, gpu.pageY, t);
+                    atlas.Upload(gpu.page, gpu.pageX, gpu.pageY, t);
                     if (gpu.atlasVersion == int.MinValue) Uploads++; else Updates++;
                     gpu.atlasVersion = t.version;
                 }
