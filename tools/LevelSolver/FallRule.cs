@@ -1,5 +1,3 @@
-using System.Numerics;
-using Duskrunner.Game;
 using Duskrunner.Gameplay;
 using Duskrunner.Scenes;
 using Engine;
