@@ -99,6 +99,13 @@ public static class App
         }
         RaylibGraphics? graphics = null;
         int shotsWritten = 0;
+        // The saves of the first frames are written on a worker, in order; from the first picture on, at once again.
+        var firstFramesWrites = AtomicFile.Behind = new WriteBehind();
+        void WriteAtOnce()
+        {
+            if (AtomicFile.Behind == firstFramesWrites) AtomicFile.Behind = null;
+            firstFramesWrites.Settle();
+        }
         var window = new RaylibHost(new RaylibHostOptions
         {
             Title = "Duskrunner",
@@ -121,8 +128,12 @@ public static class App
             VSync = options.FrameRate != 0,
             FrameRateCap = options.FrameRate,
             FixedStep = options.FixedStep ? 1.0 / RaylibHost.DefaultFrameRate : null,
-            // And what the first draws left behind, while the menu's first picture is being looked at.
-            FirstPictureShown = ReleaseGarbage,
+            // The first frames' saves settle, and what the first draws left behind goes, while the menu's first picture is being looked at.
+            FirstPictureShown = () =>
+            {
+                WriteAtOnce();
+                ReleaseGarbage();
+            },
             Report = Say,
         });
         using var signals = QuitSignals.Listen(window);
@@ -183,6 +194,8 @@ public static class App
             Say(e.Message);
             return NoDisplay;
         }
+        // A quit before the first picture still waits for every save asked for.
+        finally { WriteAtOnce(); }
     }
 
     static void WriteLog(LogEntry entry)

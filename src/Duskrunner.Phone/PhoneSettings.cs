@@ -40,6 +40,7 @@ public sealed class PhoneSettings
     public static PhoneSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
+        AtomicFile.Settled(path);
         if (!File.Exists(path))
         {
             var made = new PhoneSettings();
@@ -60,14 +61,6 @@ public sealed class PhoneSettings
     public void Save(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(this, Options));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("SimulatedPhone: cannot write " + path + ": " + e.Message);
-        }
+        AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(this, Options), e => Debug.LogWarning("SimulatedPhone: cannot write " + path + ": " + e.Message));
     }
 }

@@ -16,6 +16,27 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Where <see cref="Replace"/> sends its writes while set (a launch's first frames); none: they are written at once.</summary>
+    public static WriteBehind? Behind { get; set; }
+
+    /// <summary>
+    /// Replaces the file whole: now, or while <see cref="Behind"/> is set on its worker, in order. An input/output or
+    /// access failure goes to <paramref name="failed"/>, on the caller's thread.
+    /// </summary>
+    public static void Replace(string path, byte[] content, Action<Exception> failed)
+    {
+        if (Behind is { } behind)
+        {
+            behind.Write(path, content, failed);
+            return;
+        }
+        try { WriteAllBytes(path, content); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed(e); }
+    }
+
+    /// <summary>Waits for the writes of the file still on their way through <see cref="Behind"/>: call before reading it.</summary>
+    public static void Settled(string path) => Behind?.Await(path);
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         path = Path.GetFullPath(path);

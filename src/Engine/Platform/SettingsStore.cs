@@ -70,14 +70,8 @@ internal sealed class SettingsStore
         Write();
     }
 
-    void Write()
-    {
-        try { AtomicFile.WriteAllBytes(path, Serialize(Entries)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Settings could not be saved to {path}: {e.Message}");
-        }
-    }
+    void Write() =>
+        AtomicFile.Replace(path, Serialize(Entries), e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}"));
 
     static byte[] Serialize(Dictionary<string, Entry> table)
     {
@@ -104,6 +98,7 @@ internal sealed class SettingsStore
 
     Dictionary<string, Entry> Load()
     {
+        AtomicFile.Settled(path);
         AtomicFile.RemoveStaleTemporary(path);
         if (Directory.Exists(path))
         {

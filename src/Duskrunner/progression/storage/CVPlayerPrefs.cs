@@ -46,6 +46,7 @@ public static class CVPlayerPrefs
         originalUnreadable = false;
         reported.Clear();
         table = new Dictionary<string, object>(StringComparer.Ordinal);
+        AtomicFile.Settled(path);
         AtomicFile.RemoveStaleTemporary(path);
 
         byte[] bytes;
@@ -212,17 +213,14 @@ public static class CVPlayerPrefs
         if (!dirty) return;
         var path = FilePath;
         BackUpOriginal(path);
-        try
+        var kept = (original, originalUnreadable);
+        (dirty, original, originalUnreadable) = (false, null, false);
+        AtomicFile.Replace(path, new UTF8Encoding(false).GetBytes(PrefsFileFormat.Write(t)), e =>
         {
-            AtomicFile.WriteAllBytes(path, new UTF8Encoding(false).GetBytes(PrefsFileFormat.Write(t)));
-            dirty = false;
-            original = null;
-            originalUnreadable = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            // Still to write, with the original still to keep: the next save tries again.
+            (dirty, original, originalUnreadable) = (true, kept.original, kept.originalUnreadable);
             Debug.LogError($"CVPlayerPrefs: could not write the save file {path}: {e.Message}");
-        }
+        });
     }
 
     // Best effort: a backup that cannot be written is logged and does not stop the save.
@@ -233,11 +231,8 @@ public static class CVPlayerPrefs
             if (originalUnreadable) Debug.LogWarning($"CVPlayerPrefs: the unreadable save file {path} is replaced; nothing of it could be kept");
             return;
         }
-        try { AtomicFile.WriteAllBytes(path + BackupSuffix, original); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"CVPlayerPrefs: could not keep a backup of the save file at {path + BackupSuffix}: {e.Message}");
-        }
+        AtomicFile.Replace(path + BackupSuffix, original,
+            e => Debug.LogWarning($"CVPlayerPrefs: could not keep a backup of the save file at {path + BackupSuffix}: {e.Message}"));
     }
 
     /// <summary>Wipes the file store and the engine store, and writes the empty file at once.</summary>
