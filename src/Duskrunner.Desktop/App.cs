@@ -149,9 +149,7 @@ public static class App
                 var input = ScriptedInput.Parse(scriptText ?? "", devices.Input);
                 return game = new Host(new HostOptions
                 {
-                    // A scene load is a pause the player sees anyway: what the build left behind goes before the
-                    // scene is first drawn, so it is not held while the first draws fill the renderer's caches.
-                    Scenes = GameScenes.Build(gameBuilt: ReleaseGarbage),
+                    Scenes = GameScenes.Build(),
                     Graphics = devices.Graphics,
                     Audio = devices.Audio,
                     Input = input,

@@ -23,15 +23,10 @@ public static class GameScenes
     public const string Loader = "Loader";
     public const string Game = LoadGameScene.GameSceneName;
 
-    /// <param name="gameBuilt">Called each time the game scene has been built, before its first frame is drawn.</param>
-    public static SceneRegistry Build(Action? gameBuilt = null) => new SceneRegistry()
+    public static SceneRegistry Build() => new SceneRegistry()
         .Add(Boot, BuildBoot)
         .Add(Loader, () => new GameObject("GameLoader").AddComponent<GameLoader>())
-        .Add(Game, gameBuilt is null ? BuildGame : () =>
-        {
-            BuildGame();
-            gameBuilt();
-        });
+        .Add(Game, BuildGame);
 
     public static void BuildBoot()
     {

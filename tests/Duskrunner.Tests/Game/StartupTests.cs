@@ -110,19 +110,3 @@ public sealed class DataHolderTests
         Assert.Equal("", DataHolder.orbitData.GetAchivUrl("no_such"));
     }
 }
-
-/// <summary>The desktop's hook after the game scene is built (it collects what the build left behind there).</summary>
-public sealed class GameSceneBuiltTests
-{
-    [Fact]
-    public void The_hook_runs_once_the_game_scene_is_built_before_any_of_it_has_run()
-    {
-        var awakeAtHook = new List<bool>();
-        using var game = GameFlow.Launch(Duskrunner.Scenes.GameScenes.Build(gameBuilt: () => awakeAtHook.Add(GameManager.Instance is not null)));
-
-        game.UntilState(State.Menu);
-
-        Assert.Equal(new[] { false }, awakeAtHook);
-        Assert.NotNull(GameManager.Instance);
-    }
-}
