@@ -6,11 +6,13 @@ namespace Engine;
 /// <summary>
 /// The engine's durable key-value store behind <see cref="PlayerPrefs"/>: one JSON file in the
 /// persistent data folder, read when first touched and replaced atomically on every change.
-/// A file that cannot be read is moved aside and the store starts empty.
+/// A file that cannot be read is moved aside and the store starts from its last good copy
+/// (<see cref="LastGoodSuffix"/>: the file as a launch found it, kept by that launch's first change), or empty.
 /// </summary>
 internal sealed class SettingsStore
 {
     public const string FileName = "engine-settings.json";
+    public const string LastGoodSuffix = ".last-good";
 
     enum Kind { Int, Float, String }
 
@@ -19,6 +21,7 @@ internal sealed class SettingsStore
     readonly string path;
     readonly Func<DateTime> now;
     Dictionary<string, Entry>? entries;
+    byte[]? readWhole; // the file as this launch read it, whole, until its first change keeps it as the last good copy
 
     public SettingsStore(string folder, Func<DateTime>? now = null)
     {
@@ -70,8 +73,15 @@ internal sealed class SettingsStore
         Write();
     }
 
-    void Write() =>
+    void Write()
+    {
+        if (readWhole is { } good)
+        {
+            readWhole = null;
+            AtomicFile.Replace(path + LastGoodSuffix, good, e => Debug.LogWarning($"Settings: no last good copy could be kept at {path + LastGoodSuffix}: {e.Message}"));
+        }
         AtomicFile.Replace(path, Serialize(Entries), e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}"));
+    }
 
     static byte[] Serialize(Dictionary<string, Entry> table)
     {
@@ -123,6 +133,7 @@ internal sealed class SettingsStore
                 var kept = KeepCopy(bytes);
                 foreach (var problem in dropped) Debug.LogWarning($"Settings file {path}: unreadable entry dropped: {problem}; the file as it was is kept as {kept}");
             }
+            else readWhole = bytes;
             return table;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
@@ -130,8 +141,34 @@ internal sealed class SettingsStore
             string kept;
             try { kept = AtomicFile.MoveAside(path, now()); }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { kept = $"(could not be moved: {moveError.Message})"; }
+            if (LastGood() is { } restored)
+            {
+                Debug.LogWarning($"Settings file {path} is unreadable ({e.Message}); kept as {kept}; starting from its last good copy {path + LastGoodSuffix}");
+                return restored;
+            }
             Debug.LogWarning($"Settings file {path} is unreadable ({e.Message}); kept as {kept}; starting with empty settings");
             return new(StringComparer.Ordinal);
+        }
+    }
+
+    // The last good copy, written back in place of the damaged file; none when it is missing or itself damaged.
+    Dictionary<string, Entry>? LastGood()
+    {
+        var copy = path + LastGoodSuffix;
+        AtomicFile.Settled(copy);
+        try
+        {
+            if (!File.Exists(copy)) return null;
+            var bytes = File.ReadAllBytes(copy);
+            var dropped = new List<string>();
+            var table = Parse(bytes, dropped);
+            if (dropped.Count > 0) return null;
+            AtomicFile.Replace(path, bytes, e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}"));
+            return table;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -93,6 +93,30 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(4, PlayerPrefs.GetInt("DifficultyLevel"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_is_replaced_by_the_copy_the_last_launch_found_unless_that_is_damaged_too(bool copyDamaged)
+    {
+        PlayerPrefs.SetInt("DR_didFinishedTutorial", 1);
+        PlayerPrefs.SetInt("DifficultyLevel", 2);
+        Restart();
+        PlayerPrefs.SetInt("coins", 30); // the launch's first change keeps the file as it found it
+        host.Dispose();
+        data.Write(StoreFile, "{\"gPlay");
+        if (copyDamaged) data.Write(StoreFile + ".last-good", "{ \"DifficultyLevel\": ");
+
+        host = StartHost();
+
+        Assert.Equal(copyDamaged ? 0 : 1, PlayerPrefs.GetInt("DR_didFinishedTutorial"));
+        Assert.Equal(copyDamaged ? 0 : 2, PlayerPrefs.GetInt("DifficultyLevel"));
+        Assert.False(PlayerPrefs.HasKey("coins"));
+        Assert.True(host.Log.Contains(copyDamaged ? "starting with empty settings" : "starting from its last good copy", LogLevel.Warning));
+        Assert.Single(data.Files(), f => f.StartsWith(StoreFile + ".corrupt-"));
+        if (!copyDamaged)
+            Assert.Equal(File.ReadAllText(Path.Combine(data.path, StoreFile + ".last-good")), File.ReadAllText(Path.Combine(data.path, StoreFile)));
+    }
+
     [Fact]
     public void Writes_replace_the_file_whole_and_leave_no_temporary_files()
     {
