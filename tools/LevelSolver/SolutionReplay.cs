@@ -61,7 +61,7 @@ public static class SolutionReplay
         }
         bool reached = died == "" && hero.transform.position.X >= goalX;
         var note = reached ? "reached the next checkpoint" : died != "" ? "died: " + died : "stopped at x " + hero.transform.position.X;
-        var script = $"# {heading}: {note}\n# replay: --input THIS --fixed-step --seed 1234 --data-dir a copy of the save folder beside it\n" + host.InputScript;
+        var script = $"# {heading}: {note}\n# replay: --input THIS --fixed-step --seed 1234 --ads never --data-dir a copy of the save folder beside it\n" + host.InputScript;
         return new Result(reached, script, note);
     }
 }
