@@ -101,7 +101,7 @@ public sealed partial class GameManager : MonoBehaviour
             playerData.Load();
             Ready = false;
             hudController.clickBlockerHUD?.SetActive(true);
-            wdm.Init(enemiesLater: true);
+            wdm.Init();
             if (BgPlatforms is { } platforms && platforms.parent is { activeInHierarchy: true }) platforms.Init();
         }
         catch (Exception e)

@@ -126,8 +126,8 @@ public sealed class WorldDataManager
 
     // ---- start and world changes ----
 
-    /// <param name="enemiesLater">Leaves filling the enemies' pools to <see cref="PreloadEnemies"/>: the game scene fills them after its first picture.</param>
-    public void Init(bool enemiesLater = false)
+    /// <summary>Finds the holders and fills the pools; the enemies' pools are left to <see cref="PreloadEnemies"/>, which the game scene calls after its first picture.</summary>
+    public void Init()
     {
         levelHolder = EngineObject.FindObjectOfType<LevelHolder>(includeInactive: true);
         farBGHolder = EngineObject.FindObjectOfType<FarBGHolder>(includeInactive: true);
@@ -139,7 +139,6 @@ public sealed class WorldDataManager
         Preload(torchParticlesBig, p.lightsPreloadCount, pools?.lights);
         Preload(torchParticlesSmall, p.lightsPreloadCount, pools?.lights);
         Preload(torchPickupTemplate, p.lightCollectPreloadCount, pools?.lights);
-        if (!enemiesLater) PreloadEnemies();
         Preload(bonfire, 1, pools?.lights);
 
         if (levelHolder is { } holder && holder && (holder.HoldsWorlds || !holder.hasMultipleWorlds))

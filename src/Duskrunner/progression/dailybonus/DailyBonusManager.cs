@@ -18,8 +18,6 @@ public sealed class DailyBonusManager : MonoBehaviour
     }
 
     public PlayerData? playerData;
-    /// <summary>The screen the bonus shows on; none: the HUD's, built when first shown.</summary>
-    public DailyBonusHUD? dailyBonusHUD;
 
     [NonSerialized] HudController_withHalo? hudController;
     [NonSerialized] Promise? showing;
@@ -58,7 +56,7 @@ public sealed class DailyBonusManager : MonoBehaviour
                 State.SetSameDayBonusDate();
                 return;
         }
-        if ((dailyBonusHUD ?? hudController?.dailyBonusHUD) is not { } screen) return;
+        if (hudController?.dailyBonusHUD is not { } screen) return;
         showing = screen.Show(State.dayIndex).Then(() =>
         {
             if (playerData is not null) hudController?.UpdateCoinsText(playerData.coins);

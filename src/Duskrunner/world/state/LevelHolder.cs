@@ -14,6 +14,7 @@ public sealed class LevelHolder : MonoBehaviour
 {
     public const string Tag = "level_holder";
 
+    /// <summary>The worlds of the play order placed so far, in play order (all of them once <see cref="AllWorldsPlaced"/>).</summary>
     public List<WorldMetaData> worlds = new();
     public WorldMetaData? tutorial;
     public WorldMetaData? currentWorld;
@@ -117,16 +118,20 @@ public sealed class LevelHolder : MonoBehaviour
     }
 
     /// <summary>Places a world under the holder, starting where the previous world ends. Left inactive.</summary>
-    public WorldMetaData InstantiateWorld(WorldTemplate template, WorldMetaData? previous, bool loadFromPool = false)
-    {
+    public WorldMetaData InstantiateWorld(WorldTemplate template, WorldMetaData? previous, bool loadFromPool = false) =>
         // Worlds are placed from their built data; there is no world object to pool.
+        previous
+            ? PlaceAt(template, previous!.transform.localPosition + previous.endPosition, previous.worldType, previous, null)
+            : PlaceAt(template, Vector3.Zero, null, null, null);
+
+    // Places a world under the holder, joined to the placed worlds on either side; the log names the world before it.
+    WorldMetaData PlaceAt(WorldTemplate template, Vector3 position, WorldType? previousType, WorldMetaData? before, WorldMetaData? after)
+    {
         var world = WorldPlacer.Place(template, transform);
-        var position = previous ? previous!.transform.localPosition + previous.endPosition : Vector3.Zero;
         world.transform.localPosition = position;
-        if (previous) BlockJoins.Mend(previous!.transform, world.transform);
-        Debug.Log(previous
-            ? "adding world : " + previous!.worldType + " at: " + position
-            : "adding world : default at: " + position);
+        if (before) BlockJoins.Mend(before!.transform, world.transform);
+        if (after) BlockJoins.Mend(world.transform, after!.transform);
+        Debug.Log("adding world : " + (previousType?.ToString() ?? "default") + " at: " + position);
         return world;
     }
 
@@ -148,7 +153,7 @@ public sealed class LevelHolder : MonoBehaviour
     public void LoadWorldsToScene()
     {
         BeginLoadingWorlds();
-        while (!AllWorldsPlaced) PlaceNextWaiting();
+        for (int slot; (slot = NextWaiting()) >= 0;) Place(slot);
     }
 
     /// <summary>
@@ -199,39 +204,38 @@ public sealed class LevelHolder : MonoBehaviour
         return -1;
     }
 
-    void PlaceNextWaiting()
-    {
-        if (NextWaiting() is var slot and >= 0) Place(slot);
-    }
-
     void Place(int slot)
     {
         if (slots![slot] is not null || templates![slot] is not { } template) return;
-        var world = WorldPlacer.Place(template, transform);
-        world.transform.localPosition = positions[slot];
+        int before = Neighbour(slot, -1);
+        var world = PlaceAt(template, positions[slot], before < 0 ? null : templates[before]!.worldType,
+            before < 0 ? null : slots[before], Neighbour(slot, +1) is var after and >= 0 ? slots[after] : null);
         slots[slot] = world;
-        // Children in play order, as placing them one behind another leaves them.
-        world.transform.SetSiblingIndex(slots.Take(slot).Count(w => w is not null));
-        if (Neighbour(slot, -1) is { } before) BlockJoins.Mend(before.transform, world.transform);
-        if (Neighbour(slot, +1) is { } after) BlockJoins.Mend(world.transform, after.transform);
-        Debug.Log("adding world : " + (slot == TutorialSlot ? "default" : world.worldType.ToString()) + " at: " + world.transform.localPosition);
         if (slot == TutorialSlot) tutorial = world;
+        // Children in play order, as placing them one behind another leaves them; the worlds placed so far likewise.
+        int placedBefore = 0;
         worlds.Clear();
-        worlds.AddRange(slots.Skip(1).OfType<WorldMetaData>());
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is not { } placed) continue;
+            if (i < slot) placedBefore++;
+            if (i != TutorialSlot) worlds.Add(placed);
+        }
+        world.transform.SetSiblingIndex(placedBefore);
     }
 
-    /// <summary>The placed world next to a slot on one side, past slots without a template.</summary>
-    WorldMetaData? Neighbour(int slot, int step)
+    /// <summary>The slot next to one on one side that has a template, past slots without; -1 when there is none.</summary>
+    int Neighbour(int slot, int step)
     {
         for (int i = slot + step; i >= 0 && i < slots!.Length; i += step)
-            if (templates![i] is not null) return slots[i];
-        return null;
+            if (templates![i] is not null) return i;
+        return -1;
     }
 
     protected override void Update()
     {
         // From the scene's second frame on: its first draws the first picture.
-        if (Time.frameCount > placingSinceFrame + 1 && !AllWorldsPlaced) PlaceNextWaiting();
+        if (Time.frameCount > placingSinceFrame + 1 && slots is not null && NextWaiting() is var slot and >= 0) Place(slot);
     }
 
     void RemoveAllWorlds()
