@@ -569,12 +569,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                  && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
         else if (limitsCount > 0)
-            Piece(in quad, Everywhere, asQuads: true);
+            for (int k = 0; k < limitsCount; k++) AddPiece(in quad, pieces[limitsFirst + k]);
         else
             AddQuad(in quad);
     }
-
-    static readonly PixelRect Everywhere = new(int.MinValue / 2, int.MinValue / 2, int.MaxValue / 2, int.MaxValue / 2);
 
     readonly record struct Quad(uint TextureId, uint Rgba, Vector2 A, Vector2 B, Vector2 C, Vector2 D, float U0, float V0, float U1, float V1);
 

@@ -27,7 +27,10 @@ internal sealed class SettingsStore
     {
         path = Path.Combine(folder, FileName);
         this.now = now ?? (() => DateTime.UtcNow);
+        saveFailed = e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}");
     }
+
+    readonly Action<Exception> saveFailed;
 
     public string FilePath => path;
 
@@ -80,7 +83,7 @@ internal sealed class SettingsStore
             readWhole = null;
             AtomicFile.Replace(path + LastGoodSuffix, good, e => Debug.LogWarning($"Settings: no last good copy could be kept at {path + LastGoodSuffix}: {e.Message}"));
         }
-        AtomicFile.Replace(path, Serialize(Entries), e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}"));
+        AtomicFile.Replace(path, Serialize(Entries), saveFailed);
     }
 
     static byte[] Serialize(Dictionary<string, Entry> table)
@@ -163,7 +166,7 @@ internal sealed class SettingsStore
             var dropped = new List<string>();
             var table = Parse(bytes, dropped);
             if (dropped.Count > 0) return null;
-            AtomicFile.Replace(path, bytes, e => Debug.LogError($"Settings could not be saved to {path}: {e.Message}"));
+            AtomicFile.Replace(path, bytes, saveFailed);
             return table;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)

@@ -44,28 +44,21 @@ public sealed class WriteBehind : IDisposable
     public void Await(string path)
     {
         path = Path.GetFullPath(path);
-        while (true)
-        {
-            Task running;
-            lock (gate)
-            {
-                if (!pendingOf.ContainsKey(path)) break;
-                running = worker;
-            }
-            running.Wait();
-        }
-        ReportFailures();
+        WaitWhile(() => pendingOf.ContainsKey(path));
     }
 
     /// <summary>Waits until every write asked for so far is on disk, then reports failures.</summary>
-    public void Settle()
+    public void Settle() => WaitWhile(() => running);
+
+    // Waits on the worker while the condition, read under the gate, holds; then reports failures.
+    void WaitWhile(Func<bool> busy)
     {
         while (true)
         {
             Task task;
             lock (gate)
             {
-                if (!running) break;
+                if (!busy()) break;
                 task = worker;
             }
             task.Wait();
