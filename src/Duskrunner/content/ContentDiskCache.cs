@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -82,7 +83,7 @@ public sealed class ContentDiskCache(string folder)
             var keptArt = ReadArt(reader, limit, file);
             var keptClips = ReadClips(reader, limit, file);
             if (reader.Read(new byte[1], 0, 1) != 0) return false; // trailing bytes
-            if (!payload.Hash().AsSpan().SequenceEqual(header.AsSpan(Magic.Length + KeyLength))) return false;
+            if (payload.Hash() != BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(Magic.Length + KeyLength))) return false;
             (art, clips) = (keptArt, keptClips);
             kept = true;
             return true;
@@ -117,9 +118,9 @@ public sealed class ContentDiskCache(string folder)
             using (var file = File.Create(temp))
             {
                 file.Write(Encoding.ASCII.GetBytes(Magic + key));
-                var sum = new ContentHash();
-                sum.Append(bytes);
-                file.Write(sum.ValueBytes());
+                Span<byte> sum = stackalloc byte[HashLength];
+                BinaryPrimitives.WriteUInt64LittleEndian(sum, ContentHash.Of(bytes));
+                file.Write(sum);
                 file.Write(bytes);
             }
             File.Move(temp, target, overwrite: true);
@@ -243,7 +244,7 @@ public sealed class ContentDiskCache(string folder)
         public override long Position { get => bufferAt + next; set => throw new NotSupportedException(); }
 
         public void StartHash() => hash = new ContentHash();
-        public byte[] Hash() => hash!.ValueBytes();
+        public ulong Hash() => hash!.Value;
 
         public override int Read(Span<byte> into)
         {

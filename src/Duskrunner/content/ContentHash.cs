@@ -72,13 +72,6 @@ public sealed class ContentHash
         }
     }
 
-    public byte[] ValueBytes()
-    {
-        var bytes = new byte[8];
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes, Value);
-        return bytes;
-    }
-
     void Consume(ReadOnlySpan<byte> stripes)
     {
         ulong a = v1, b = v2, c = v3, d = v4;
