@@ -585,9 +585,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     static int Edge(float p) => (int)MathF.Ceiling(p - 0.5f);
 
     /// <summary>
-    /// The whole quad under a scissor per run of each band: every pixel it fills is one it filled before
-    /// (same quad, same texel), and the pixels left out would have shown clear texels. Bands meet at the
-    /// same pixel row; runs, which clear cells keep apart, get a pixel to spare on either side.
+    /// The quad's pixels in each run of each band, as quads of their own in one draw: every pixel filled is
+    /// one the whole quad filled, at the same texture coordinates, and the pixels left out would have shown
+    /// clear texels. Bands meet at the same pixel row; runs, which clear cells keep apart, get a pixel to
+    /// spare on either side.
     /// </summary>
     /// <remarks>
     /// Drawn <paramref name="shifted"/> texture widths to the side, wrapping round (the quad's u running
@@ -650,11 +651,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         if (x1 > x0) spans.Add((x0, x1));
     }
 
-    /// <summary>
-    /// The quad under a scissor per span of the band, spans closer than <see cref="SpanGap"/> drawn as
-    /// one: a draw costs the main thread more than filling the gap's clear texels (which leave the
-    /// target as it was) costs the rasteriser.
-    /// </summary>
+    /// <summary>The quad's pixels in each span of the band (cut to the command's limit), spans that meet or overlap as one: no pixel blends twice.</summary>
     void DrawSpans(in Quad quad, int y0, int y1)
     {
         if (spans.Count == 0) return;
@@ -663,18 +660,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         for (int i = 1; i < spans.Count; i++)
         {
             var (a, b) = spans[i];
-            if ((long)(a - x1) * (y1 - y0) <= SpanGap)
+            if (a <= x1)
             {
                 x1 = Math.Max(x1, b);
                 continue;
             }
-            Scissored(in quad, x0, y0, x1, y1);
+            AddPiece(in quad, Within(new PixelRect(x0, y0, x1, y1))!.Value);
             (x0, x1) = (a, b);
         }
-        Scissored(in quad, x0, y0, x1, y1);
+        AddPiece(in quad, Within(new PixelRect(x0, y0, x1, y1))!.Value);
     }
-
-    const long SpanGap = 4096;
 
     /// <summary>
     /// The bound program only where it is neither plain nor clear: over its lit area (viewport units, grown
@@ -769,8 +764,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// <summary>
     /// The pixels of <paramref name="piece"/> (cut to the command's limit) the quad fills: under a scissor,
     /// drawn at once, or (<paramref name="asQuads"/>, for a program that reads no texture coordinates) as a
-    /// quad of its own into the batch, so many pieces go in one draw. Its sides inside the quad lie on pixel
-    /// edges, where no pixel centre is; the others are the quad's own, so it fills the same pixels.
+    /// quad of its own into the batch (see <see cref="AddPiece"/>), so many pieces go in one draw.
     /// </summary>
     void Piece(in Quad quad, PixelRect piece, bool asQuads)
     {
@@ -787,6 +781,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         for (int k = 0; k < limitsCount; k++) AddPiece(in quad, piece.Intersect(pieces[limitsFirst + k]));
     }
 
+    /// <summary>
+    /// The pixels of <paramref name="r"/> the (unrotated) quad fills, as a quad of its own into the batch. Its sides
+    /// inside the quad lie on pixel edges, where no pixel centre is; the others are the quad's own, so it fills the
+    /// same pixels. Its texture coordinates are the quad's at its corners, so a pixel samples where it did in the
+    /// whole quad: the same texel, but where a texel's edge or a filtered colour's rounding step falls just at the
+    /// pixel's centre (the interpolation rounds in the last bit), where it may take the neighbour or one level off.
+    /// </summary>
     void AddPiece(in Quad quad, PixelRect r)
     {
         if (r.IsEmpty) return;
@@ -795,7 +796,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         float x0 = r.X0 > PixelX(left) ? UnitX(r.X0) : left, x1 = r.X1 < PixelX(right) ? UnitX(r.X1) : right;
         float y0 = r.Y0 > PixelY(bottom) ? UnitY(r.Y0) : bottom, y1 = r.Y1 < PixelY(top) ? UnitY(r.Y1) : top;
         if (x1 <= x0 || y1 <= y0) return;
-        AddQuad(quad.TextureId, quad.Rgba, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), 0, 0, 1, 1);
+        float du = (quad.U1 - quad.U0) / (quad.C.X - quad.A.X), dv = (quad.V1 - quad.V0) / (quad.C.Y - quad.A.Y);
+        AddQuad(quad.TextureId, quad.Rgba, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1),
+            quad.U0 + (x0 - quad.A.X) * du, quad.V0 + (y0 - quad.A.Y) * dv, quad.U0 + (x1 - quad.A.X) * du, quad.V0 + (y1 - quad.A.Y) * dv);
     }
 
     float UnitX(int pixel) => passLeft + (pixel - targetX) / pixelsPerUnitX;
