@@ -424,8 +424,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     }
 
     /// <summary>
-    /// A quad, each piece of what is left to see of it under its scissor (or, filled by position, as a quad of its own);
-    /// a large opaque one with blending off.
+    /// A quad, each piece of what is left to see of it as a quad of its own (or, when it cannot be cut so, under its
+    /// scissor); a large opaque one with blending off.
     /// </summary>
     void DrawShown(in DrawCommand c, Material? material, bool cull, Shown seen)
     {
@@ -438,7 +438,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             Rlgl.DisableColorBlend();
         }
         int count = seen.How is Showing.Cut or Showing.CutOpaque ? seen.Count : 0;
-        if (count > 0 && clip is null && FillsByPosition(in c, material))
+        if (count > 0 && clip is null && CutsIntoQuads(in c, material))
         {
             // One draw, each piece a quad of its own.
             (limitsFirst, limitsCount) = (seen.First, count);
@@ -475,16 +475,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     int limitsFirst, limitsCount;
 
     /// <summary>
-    /// Whether the command's colour at a pixel follows from the pixel's position alone, not from texture
-    /// coordinates: a solid quad (its one white texel), or a program that reads none. Such a quad can be
-    /// drawn as smaller quads that fill the same pixels the same way.
+    /// Whether the command can be drawn as smaller quads that fill the same pixels the same way (see
+    /// <see cref="AddPiece"/>): an unrotated sprite or solid quad, a program that reads no texture coordinates,
+    /// or one that only shifts them.
     /// </summary>
-    bool FillsByPosition(in DrawCommand c, Material? material)
+    bool CutsIntoQuads(in DrawCommand c, Material? material)
     {
         if (FillWhole || c.kind == DrawKind.Text || c.transform.M12 != 0 || c.transform.M21 != 0) return false;
         var program = material is null ? null : shaders.Find(material.shader);
-        if (program is { IsDefault: false }) return program.Source.PositionOnly;
-        return c.texture is null && material?.GetTexture("_MainTex") is null;
+        if (program is null or { IsDefault: true } || program.Source.PositionOnly) return true;
+        return program.Source is { ShiftsTexture: not null, PlainOutside: null, ClearInside: null };
     }
 
     /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>
@@ -568,10 +568,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         else if (splittable && boundProgram is { } program && c.material is { } material
                  && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
-        else if (limitsCount > 0)
-            for (int k = 0; k < limitsCount; k++) AddPiece(in quad, pieces[limitsFirst + k]);
         else
-            AddQuad(in quad);
+            AddCut(in quad);
     }
 
     readonly record struct Quad(uint TextureId, uint Rgba, Vector2 A, Vector2 B, Vector2 C, Vector2 D, float U0, float V0, float U1, float V1);
@@ -602,7 +600,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         if (MathF.Abs(X(SpriteBands.DefaultCell) - X(0)) < 4 || MathF.Abs(Y(SpriteBands.DefaultCell) - Y(0)) < 4
             || shifted is { } s && !float.IsFinite(s))
         {
-            AddQuad(in quad);
+            AddCut(in quad);
             return;
         }
         foreach (var band in bands.Bands)
@@ -665,10 +663,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                 x1 = Math.Max(x1, b);
                 continue;
             }
-            AddPiece(in quad, Within(new PixelRect(x0, y0, x1, y1))!.Value);
+            AddCut(in quad, new PixelRect(x0, y0, x1, y1));
             (x0, x1) = (a, b);
         }
-        AddPiece(in quad, Within(new PixelRect(x0, y0, x1, y1))!.Value);
+        AddCut(in quad, new PixelRect(x0, y0, x1, y1));
     }
 
     /// <summary>
@@ -773,12 +771,21 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
             return;
         }
-        if (limitsCount == 0)
-        {
-            AddPiece(in quad, Within(piece)!.Value);
-            return;
-        }
-        for (int k = 0; k < limitsCount; k++) AddPiece(in quad, piece.Intersect(pieces[limitsFirst + k]));
+        AddCut(in quad, piece);
+    }
+
+    /// <summary>The whole quad: under the scissor of the command's limit, or as a quad for each of its pieces.</summary>
+    void AddCut(in Quad quad)
+    {
+        if (limitsCount == 0) AddQuad(in quad);
+        else for (int k = 0; k < limitsCount; k++) AddPiece(in quad, pieces[limitsFirst + k]);
+    }
+
+    /// <summary>The quad's pixels in <paramref name="r"/>, cut to the command's limit or to each of its pieces.</summary>
+    void AddCut(in Quad quad, PixelRect r)
+    {
+        if (limitsCount == 0) AddPiece(in quad, Within(r)!.Value);
+        else for (int k = 0; k < limitsCount; k++) AddPiece(in quad, r.Intersect(pieces[limitsFirst + k]));
     }
 
     /// <summary>
