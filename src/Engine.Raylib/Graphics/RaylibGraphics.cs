@@ -397,7 +397,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     void DrawCommands(List<DrawCommand> commands, bool cull, int start)
     {
         var span = CollectionsMarshal.AsSpan(commands);
-        for (int i = 0; i < span.Length; i++)
+        OrderForBatches(span, start);
+        foreach (int i in order)
         {
             ref readonly var c = ref span[i];
             var seen = start < 0 ? default : shown[start + 1 + i];
@@ -822,7 +823,25 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         ForgetBatch();
     }
 
-    void DrawText(in DrawCommand c)
+    void DrawText(in DrawCommand c) => LayText(in c, draw: true);
+
+    /// <summary>The pixels the text's glyphs cover, with a pixel to spare (its clip aside).</summary>
+    PixelRect TextBounds(in DrawCommand c, PixelRect whole)
+    {
+        (glyphsMin, glyphsMax) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        LayText(in c, draw: false);
+        if (glyphsMin.X > glyphsMax.X) return default;
+        float xa = PixelX(glyphsMin.X), xb = PixelX(glyphsMax.X), ya = PixelY(glyphsMin.Y), yb = PixelY(glyphsMax.Y);
+        if (!(float.IsFinite(xa) && float.IsFinite(xb) && float.IsFinite(ya) && float.IsFinite(yb))) return whole;
+        var r = whole.Intersect(new PixelRect(Floor(MathF.Min(xa, xb)) - 1, Floor(MathF.Min(ya, yb)) - 1, Ceiling(MathF.Max(xa, xb)) + 1, Ceiling(MathF.Max(ya, yb)) + 1));
+        return r.IsEmpty ? default : r;
+    }
+
+    // The corners of the glyphs laid out so far, when laying text out without drawing it.
+    Vector2 glyphsMin, glyphsMax;
+
+    /// <summary>Lays the text out glyph by glyph: each glyph's quad goes into the batch, or (not <paramref name="draw"/>) into the glyphs' bounds.</summary>
+    void LayText(in DrawCommand c, bool draw)
     {
         var text = c.text;
         if (string.IsNullOrEmpty(text) || c.fontSize <= 0) return;
@@ -863,7 +882,12 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                     float tu0 = rec.X / atlasW, tu1 = (rec.X + rec.Width) / atlasW;
                     float tvTop = rec.Y / atlasH, tvBottom = (rec.Y + rec.Height) / atlasH;
 
-                    AddQuad(textureId, tint, a, b, e, d, tu0, tvBottom, tu1, tvTop);
+                    if (draw) AddQuad(textureId, tint, a, b, e, d, tu0, tvBottom, tu1, tvTop);
+                    else
+                    {
+                        glyphsMin = Vector2.Min(Vector2.Min(glyphsMin, a), Vector2.Min(Vector2.Min(b, d), e));
+                        glyphsMax = Vector2.Max(Vector2.Max(glyphsMax, a), Vector2.Max(Vector2.Max(b, d), e));
+                    }
                 }
                 x += font.Advance(ch) * penScale;
             }

@@ -61,7 +61,7 @@ static class Draw
 
 /// <summary>
 /// One still picture with a known layout: a red quad bottom-left, the quadrant texture (and its
-/// mirror) under a darkness pass with a hole on the right, a canvas with text and a clipped quad.
+/// mirror) under a darkness pass with a hole on the right, a canvas with text, a clipped quad and labelled buttons.
 /// </summary>
 sealed class PictureScene : IFixtureScene
 {
@@ -103,7 +103,22 @@ sealed class PictureScene : IFixtureScene
         clipped.hasClip = true;
         clipped.clip = new Rect(900, 40, 100, 100);
         canvas.commands.Add(clipped);
+
+        // Labelled buttons, as menus have them: the second button may be drawn with the first (it touches
+        // nothing drawn between them), the badge on the second label may not.
+        canvas.commands.Add(Draw.Quad(Draw.Box(700, 640, 100, 60), Color.white, quadrants));
+        canvas.commands.Add(Label("One", 710));
+        canvas.commands.Add(Draw.Quad(Draw.Box(820, 640, 100, 60), Color.white, quadrants));
+        canvas.commands.Add(Label("Two", 830));
+        canvas.commands.Add(Draw.Quad(Draw.Box(850, 655, 40, 30), new Color(1, 1, 1, 0.75f), quadrants));
+        canvas.commands.Add(Draw.Quad(Draw.Box(940, 640, 100, 60), new Color(1, 0, 0, 0.5f)));
     }
+
+    static DrawCommand Label(string text, float x) => new()
+    {
+        kind = DrawKind.Text, text = text, fontSize = 32, color = Color.white,
+        alignment = TextAnchor.MiddleCenter, transform = Draw.Box(x, 645, 80, 50),
+    };
 }
 
 /// <summary>The camera draws a red view into a render texture; a grayscale pass puts it on screen.</summary>
