@@ -121,13 +121,22 @@ public sealed partial class RaylibGraphics
             var m = c.transform;
             float x0 = m.M31, x1 = m.M31 + m.M11, x2 = m.M31 + m.M21, x3 = x1 + m.M21;
             float y0 = m.M32, y1 = m.M32 + m.M12, y2 = m.M32 + m.M22, y3 = y1 + m.M22;
-            float minX = PixelX(MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3))), maxX = PixelX(MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3)));
-            float minY = PixelY(MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3))), maxY = PixelY(MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3)));
-            if (!(float.IsFinite(minX) && float.IsFinite(maxX) && float.IsFinite(minY) && float.IsFinite(maxY))) return whole;
-            b = b.Intersect(new PixelRect(Floor(minX) - 1, Floor(minY) - 1, Ceiling(maxX) + 1, Ceiling(maxY) + 1));
+            b = PixelsAround(PixelX(MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3))), PixelY(MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3))),
+                PixelX(MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3))), PixelY(MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3))), whole);
         }
         if (c.hasClip) b = b.Intersect(ClipPixels(c.clip));
         return b.IsEmpty ? default : b;
+    }
+
+    /// <summary>
+    /// The target's pixels between two corners (pixel coordinates, either way round), with a pixel to spare; all of
+    /// <paramref name="whole"/> when a corner is not finite.
+    /// </summary>
+    PixelRect PixelsAround(float xa, float ya, float xb, float yb, PixelRect whole)
+    {
+        if (!(float.IsFinite(xa) && float.IsFinite(xb) && float.IsFinite(ya) && float.IsFinite(yb))) return whole;
+        var r = whole.Intersect(new PixelRect(Floor(MathF.Min(xa, xb)) - 1, Floor(MathF.Min(ya, yb)) - 1, Ceiling(MathF.Max(xa, xb)) + 1, Ceiling(MathF.Max(ya, yb)) + 1));
+        return r.IsEmpty ? default : r;
     }
 
     /// <summary>The pixels whose centres lie inside the opaque texels of an axis-aligned quad.</summary>

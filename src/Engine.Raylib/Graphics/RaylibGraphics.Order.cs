@@ -10,7 +10,8 @@ public sealed partial class RaylibGraphics
     /// The order a screen pass's commands are drawn in: the list's order, except that a plain command (a sprite, solid
     /// quad or text drawn whole with the default program and no clip) joins the draw of an earlier one on the same
     /// texture, moving up past the commands in between when it shares no pixel with any of them. Only overlapping
-    /// pixels depend on the order they are drawn in, so the picture is the same, in fewer draws.
+    /// pixels depend on the order they are drawn in, so the picture is the same, in fewer draws. Hidden commands
+    /// are left out.
     /// </summary>
     void OrderForBatches(ReadOnlySpan<DrawCommand> commands, int start)
     {
@@ -74,7 +75,7 @@ public sealed partial class RaylibGraphics
     uint BatchKey(in DrawCommand c, Shown seen)
     {
         if (seen.How != Showing.Whole || c.hasClip || c.material is not null) return Unbatched;
-        if (c.kind == DrawKind.Text) return string.IsNullOrEmpty(c.text) || c.fontSize <= 0 ? Unbatched : font.AtlasFor(c.fontSize * pixelsPerUnitY).TextureId;
+        if (c.kind == DrawKind.Text) return font.AtlasFor(c.fontSize * pixelsPerUnitY).TextureId;
         return c.texture is null ? Rlgl.GetTextureIdDefault() : textures.View(c.texture).Id;
     }
 }

@@ -402,7 +402,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         {
             ref readonly var c = ref span[i];
             var seen = start < 0 ? default : shown[start + 1 + i];
-            if (seen.How == Showing.Hidden) continue;
             if (c.kind == DrawKind.Text)
             {
                 BindMaterial(c.material);
@@ -693,7 +692,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         Rlgl.DrawRenderBatchActive();
         ForgetBatch();
         bool asQuads = program.Source.PositionOnly;
-        foreach (var piece in notClear) Piece(in quad, piece, asQuads);
+        foreach (var piece in notClear)
+        {
+            if (asQuads) AddCut(in quad, piece);
+            else Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
+        }
         if (asQuads) Rlgl.DrawRenderBatchActive();
         if (lit is null) return;
 
@@ -703,10 +706,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         // The pieces are cut to the command's limit; the scissor of the last one drawn must not cut them too.
         UseScissor(limit);
         ForgetBatch();
-        Piece(in quad, new PixelRect(qx0, hole.Y1, qx1, qy1), asQuads: true);
-        Piece(in quad, new PixelRect(qx0, qy0, qx1, hole.Y0), asQuads: true);
-        Piece(in quad, new PixelRect(qx0, hole.Y0, hole.X0, hole.Y1), asQuads: true);
-        Piece(in quad, new PixelRect(hole.X1, hole.Y0, qx1, hole.Y1), asQuads: true);
+        AddCut(in quad, new PixelRect(qx0, hole.Y1, qx1, qy1));
+        AddCut(in quad, new PixelRect(qx0, qy0, qx1, hole.Y0));
+        AddCut(in quad, new PixelRect(qx0, hole.Y0, hole.X0, hole.Y1));
+        AddCut(in quad, new PixelRect(hole.X1, hole.Y0, qx1, hole.Y1));
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         // The material's program is bound again by the next command that asks for it.
@@ -760,21 +763,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         return ((qx0, qy0, qx1, qy1), new PixelRect(hx0, hy0, hx1, hy1));
     }
 
-    /// <summary>
-    /// The pixels of <paramref name="piece"/> (cut to the command's limit) the quad fills: under a scissor,
-    /// drawn at once, or (<paramref name="asQuads"/>, for a program that reads no texture coordinates) as a
-    /// quad of its own into the batch (see <see cref="AddPiece"/>), so many pieces go in one draw.
-    /// </summary>
-    void Piece(in Quad quad, PixelRect piece, bool asQuads)
-    {
-        if (!asQuads)
-        {
-            Scissored(in quad, piece.X0, piece.Y0, piece.X1, piece.Y1);
-            return;
-        }
-        AddCut(in quad, piece);
-    }
-
     /// <summary>The whole quad: under the scissor of the command's limit, or as a quad for each of its pieces.</summary>
     void AddCut(in Quad quad)
     {
@@ -782,7 +770,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         else for (int k = 0; k < limitsCount; k++) AddPiece(in quad, pieces[limitsFirst + k]);
     }
 
-    /// <summary>The quad's pixels in <paramref name="r"/>, cut to the command's limit or to each of its pieces.</summary>
+    /// <summary>The quad's pixels in <paramref name="r"/>, cut to the command's limit or to each of its pieces, as quads of their own (see <see cref="AddPiece"/>).</summary>
     void AddCut(in Quad quad, PixelRect r)
     {
         if (limitsCount == 0) AddPiece(in quad, Within(r)!.Value);
@@ -828,23 +816,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// <summary>The pixels the text's glyphs cover, with a pixel to spare (its clip aside).</summary>
     PixelRect TextBounds(in DrawCommand c, PixelRect whole)
     {
-        (glyphsMin, glyphsMax) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        LayText(in c, draw: false);
-        if (glyphsMin.X > glyphsMax.X) return default;
-        float xa = PixelX(glyphsMin.X), xb = PixelX(glyphsMax.X), ya = PixelY(glyphsMin.Y), yb = PixelY(glyphsMax.Y);
-        if (!(float.IsFinite(xa) && float.IsFinite(xb) && float.IsFinite(ya) && float.IsFinite(yb))) return whole;
-        var r = whole.Intersect(new PixelRect(Floor(MathF.Min(xa, xb)) - 1, Floor(MathF.Min(ya, yb)) - 1, Ceiling(MathF.Max(xa, xb)) + 1, Ceiling(MathF.Max(ya, yb)) + 1));
-        return r.IsEmpty ? default : r;
+        var (min, max) = LayText(in c, draw: false);
+        if (min.X > max.X) return default;
+        return PixelsAround(PixelX(min.X), PixelY(min.Y), PixelX(max.X), PixelY(max.Y), whole);
     }
 
-    // The corners of the glyphs laid out so far, when laying text out without drawing it.
-    Vector2 glyphsMin, glyphsMax;
-
-    /// <summary>Lays the text out glyph by glyph: each glyph's quad goes into the batch, or (not <paramref name="draw"/>) into the glyphs' bounds.</summary>
-    void LayText(in DrawCommand c, bool draw)
+    /// <summary>
+    /// Lays the text out glyph by glyph, each glyph's quad into the batch when <paramref name="draw"/>; returns the
+    /// corners of the glyphs' box (min past max when there is none).
+    /// </summary>
+    (Vector2 Min, Vector2 Max) LayText(in DrawCommand c, bool draw)
     {
+        Vector2 glyphsMin = new(float.MaxValue), glyphsMax = new(float.MinValue);
         var text = c.text;
-        if (string.IsNullOrEmpty(text) || c.fontSize <= 0) return;
+        if (string.IsNullOrEmpty(text) || c.fontSize <= 0) return (glyphsMin, glyphsMax);
         var m = c.transform;
         var origin = new Vector2(m.M31, m.M32);
         var ex = new Vector2(m.M11, m.M12);
@@ -892,6 +877,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                 x += font.Advance(ch) * penScale;
             }
         }
+        return (glyphsMin, glyphsMax);
     }
 
     /// <summary>

@@ -104,20 +104,23 @@ sealed class PictureScene : IFixtureScene
         clipped.clip = new Rect(900, 40, 100, 100);
         canvas.commands.Add(clipped);
 
-        // Labelled buttons, as menus have them: the second button may be drawn with the first (it touches
-        // nothing drawn between them), the badge on the second label may not.
+        // Labelled buttons, as menus have them. The second button may be drawn with the first, and the second
+        // solid quad with the first: each touches nothing drawn between them. The badge may not: it lies on
+        // the second label's glyphs where they run out of its narrow box.
         canvas.commands.Add(Draw.Quad(Draw.Box(700, 640, 100, 60), Color.white, quadrants));
-        canvas.commands.Add(Label("One", 710));
+        canvas.commands.Add(Label("One", 710, 80));
         canvas.commands.Add(Draw.Quad(Draw.Box(820, 640, 100, 60), Color.white, quadrants));
-        canvas.commands.Add(Label("Two", 830));
-        canvas.commands.Add(Draw.Quad(Draw.Box(850, 655, 40, 30), new Color(1, 1, 1, 0.75f), quadrants));
-        canvas.commands.Add(Draw.Quad(Draw.Box(940, 640, 100, 60), new Color(1, 0, 0, 0.5f)));
+        canvas.commands.Add(Label("Two", 860, 20));
+        canvas.commands.Add(Draw.Quad(Draw.Box(884, 650, 14, 40), new Color(1, 1, 1, 0.75f), quadrants));
+        canvas.commands.Add(Draw.Quad(Draw.Box(940, 640, 60, 60), new Color(1, 0, 0, 0.5f)));
+        canvas.commands.Add(Label("3", 940, 60));
+        canvas.commands.Add(Draw.Quad(Draw.Box(1010, 640, 60, 60), new Color(0, 0, 1, 0.5f)));
     }
 
-    static DrawCommand Label(string text, float x) => new()
+    static DrawCommand Label(string text, float x, float width) => new()
     {
         kind = DrawKind.Text, text = text, fontSize = 32, color = Color.white,
-        alignment = TextAnchor.MiddleCenter, transform = Draw.Box(x, 645, 80, 50),
+        alignment = TextAnchor.MiddleCenter, transform = Draw.Box(x, 645, width, 50),
     };
 }
 
@@ -351,5 +354,37 @@ public sealed class AtlasScene : IFixtureScene
         float w = 2 * Draw.View.X / Columns, h = 2 * Draw.View.Y / Rows;
         for (int i = 0; i < textures.Length; i++)
             camera.commands.Add(Draw.Quad(Draw.Box(-Draw.View.X + i % Columns * w, -Draw.View.Y + i / Columns * h, w, h), Color.white, textures[i]));
+    }
+}
+
+/// <summary>
+/// Point-sampled one-texel checkers at one and a half pixels a texel, from whole-pixel positions, so pixel
+/// centres fall exactly on texel edges: a mostly clear sprite drawn in its bands, and an opaque one partly
+/// covered, so drawn in pieces.
+/// </summary>
+sealed class TiesScene : IFixtureScene
+{
+    readonly Texture2D sparse = Checker(64, texel => texel.X / 16 % 2 == 0 && texel.Y / 16 % 3 == 0);
+    readonly Texture2D full = Checker(256, _ => true);
+
+    public void Fill(DrawList list, int frame)
+    {
+        var canvas = list.AddCanvas();
+        canvas.size = new Vector2(1280, 720);
+        var banded = Draw.Quad(Draw.Box(100, 100, 96, 96), Color.white, sparse);
+        banded.bands = SpriteBands.Find(sparse.Pixels, 64, new Rect(0, 0, 64, 64));
+        canvas.commands.Add(banded);
+        canvas.commands.Add(Draw.Quad(Draw.Box(400, 100, 384, 384), Color.white, full));
+        canvas.commands.Add(Draw.Quad(Draw.Box(500, 80, 200, 250), Color.blue));
+    }
+
+    static Texture2D Checker(int size, Func<(int X, int Y), bool> inked)
+    {
+        var t = new Texture2D(size, size, "checker" + size) { filterMode = FilterMode.Point };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, !inked((x, y)) ? new Color(0, 0, 0, 0) : (x + y) % 2 == 0 ? Color.red : Color.green);
+        t.Apply();
+        return t;
     }
 }

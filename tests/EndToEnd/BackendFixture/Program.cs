@@ -78,6 +78,7 @@ var summary = window.Run(devices =>
         "stress" => new StressScene(),
         "quads" => new QuadsScene(),
         "atlas" => new AtlasScene(),
+        "ties" => new TiesScene(),
         "input" => new InputScene(),
         "update" => new UpdateScene(),
         "materials" => new MaterialsScene(),

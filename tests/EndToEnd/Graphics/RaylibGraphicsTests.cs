@@ -68,6 +68,21 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     }
 
     [WindowFact]
+    public void Where_a_pixel_centre_lies_on_a_texel_edge_a_sprite_drawn_in_pieces_may_take_the_neighbouring_texel_and_nowhere_else_differs()
+    {
+        // Checkers of one-texel squares at 1.5 pixels a texel from x = 100 and x = 400: a centre x + 0.5 lies on
+        // an edge every third pixel. Which texel such a tie takes depends on how the interpolation rounds.
+        var filledLess = Shoot("ties", 5, "--fixed-step");
+        var filledWhole = Shoot("ties", 5, "--fixed-step", "--fill-whole");
+        static bool OnAnEdge(int pixel) => (2 * pixel + 1) % 3 == 2;
+        int elsewhere = 0;
+        for (int y = 0; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
+                if (filledLess[x, y] != filledWhole[x, y] && !OnAnEdge(x) && !OnAnEdge(719 - y)) elsewhere++;
+        Assert.Equal(0, elsewhere);
+    }
+
+    [WindowFact]
     public void At_half_render_scale_the_world_is_drawn_in_blocks_of_two_pixels_and_the_text_at_full_resolution()
     {
         var full = Shoot("world", 20, "--fixed-step");
