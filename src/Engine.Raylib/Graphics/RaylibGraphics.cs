@@ -476,16 +476,24 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
 
     /// <summary>
     /// Whether the command can be drawn as smaller quads that fill the same pixels the same way (see
-    /// <see cref="AddPiece"/>): an unrotated sprite or solid quad, a program that reads no texture coordinates,
-    /// or one that only shifts them.
+    /// <see cref="AddPiece"/>): a program that reads no texture coordinates, or an unrotated solid quad or
+    /// filtered sprite, with the default program or one that only shifts its texture coordinates.
     /// </summary>
     bool CutsIntoQuads(in DrawCommand c, Material? material)
     {
         if (FillWhole || c.kind == DrawKind.Text || c.transform.M12 != 0 || c.transform.M21 != 0) return false;
         var program = material is null ? null : shaders.Find(material.shader);
-        if (program is null or { IsDefault: true } || program.Source.PositionOnly) return true;
-        return program.Source is { ShiftsTexture: not null, PlainOutside: null, ClearInside: null };
+        if (program is { Source.PositionOnly: true }) return true;
+        if (program is not (null or { IsDefault: true } or { Source: { ShiftsTexture: not null, PlainOutside: null, ClearInside: null } })) return false;
+        return PiecesAsQuads(c.texture ?? material?.GetTexture("_MainTex"));
     }
+
+    /// <summary>
+    /// Whether pieces of a quad on <paramref name="texture"/> may be quads of their own. A point-sampled texture's
+    /// may not: where a pixel centre lies on a texel edge, a piece could take the neighbouring texel (see
+    /// <see cref="AddPiece"/>), so they are drawn as the whole quad under a scissor.
+    /// </summary>
+    static bool PiecesAsQuads(Texture? texture) => texture is not { filterMode: FilterMode.Point };
 
     /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>
     PixelRect? Within(PixelRect? rect) =>
@@ -561,10 +569,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         // Filling fewer pixels: only where a mostly clear sprite has texels, or the program only where it is not plain.
         bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
         if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
-            DrawInBands(in quad, m, bands);
+            DrawInBands(in quad, m, bands, asQuads: false);
         else if (splittable && boundProgram?.Source.ShiftsTexture is { } shift && c.material is { } shifted
                  && texture is Texture2D sampled && textures.WrappedBands(sampled) is { } reached)
-            DrawInBands(in quad, m, reached, shift(shifted));
+            DrawInBands(in quad, m, reached, PiecesAsQuads(sampled), shift(shifted));
         else if (splittable && boundProgram is { } program && c.material is { } material
                  && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
@@ -583,16 +591,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     static int Edge(float p) => (int)MathF.Ceiling(p - 0.5f);
 
     /// <summary>
-    /// The quad's pixels in each run of each band, as quads of their own in one draw: every pixel filled is
-    /// one the whole quad filled, at the same texture coordinates, and the pixels left out would have shown
-    /// clear texels. Bands meet at the same pixel row; runs, which clear cells keep apart, get a pixel to
-    /// spare on either side.
+    /// The quad's pixels in each run of each band, as quads of their own in one draw (<paramref name="asQuads"/>) or
+    /// under a scissor each: every pixel filled is one the whole quad filled, at the same texture coordinates, and
+    /// the pixels left out would have shown clear texels. Bands meet at the same pixel row; runs, which clear cells
+    /// keep apart, get a pixel to spare on either side.
     /// </summary>
     /// <remarks>
     /// Drawn <paramref name="shifted"/> texture widths to the side, wrapping round (the quad's u running
     /// 0..1 over it), the runs move with it: a run that leaves one side comes back at the other.
     /// </remarks>
-    void DrawInBands(in Quad quad, Matrix3x2 m, SpriteBands bands, float? shifted = null)
+    void DrawInBands(in Quad quad, Matrix3x2 m, SpriteBands bands, bool asQuads, float? shifted = null)
     {
         float w = bands.Width, h = bands.Height;
         float X(int texel) => PixelX(m.M31 + m.M11 * (texel / w));
@@ -615,7 +623,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
             if (shifted is not { } shift)
             {
                 foreach (var (left, right) in runs) Run(X(left), X(right));
-                DrawSpans(in quad, y0, y1);
+                DrawSpans(in quad, y0, y1, asQuads);
                 continue;
             }
             // Runs at both edges of the texture are one run across its wrap.
@@ -635,7 +643,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
                 Run(PixelX(m.M31 + m.M11 * a), PixelX(m.M31 + m.M11 * MathF.Min(b, 1)));
                 if (b > 1) Run(PixelX(m.M31), PixelX(m.M31 + m.M11 * (b - 1)));
             }
-            DrawSpans(in quad, y0, y1);
+            DrawSpans(in quad, y0, y1, asQuads);
         }
     }
 
@@ -649,24 +657,37 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         if (x1 > x0) spans.Add((x0, x1));
     }
 
-    /// <summary>The quad's pixels in each span of the band (cut to the command's limit), spans that meet or overlap as one: no pixel blends twice.</summary>
-    void DrawSpans(in Quad quad, int y0, int y1)
+    /// <summary>
+    /// The quad's pixels in each span of the band (cut to the command's limit), spans that meet or overlap as one so
+    /// no pixel blends twice: as quads of their own, or under a scissor each, spans closer than <see cref="SpanGap"/>
+    /// then drawn as one (a draw costs the main thread more than filling the gap's clear texels costs the rasteriser).
+    /// </summary>
+    void DrawSpans(in Quad quad, int y0, int y1, bool asQuads)
     {
         if (spans.Count == 0) return;
         spans.Sort();
+        long gap = asQuads ? 0 : SpanGap;
         var (x0, x1) = spans[0];
         for (int i = 1; i < spans.Count; i++)
         {
             var (a, b) = spans[i];
-            if (a <= x1)
+            if ((long)(a - x1) * (y1 - y0) <= gap)
             {
                 x1 = Math.Max(x1, b);
                 continue;
             }
-            AddCut(in quad, new PixelRect(x0, y0, x1, y1));
+            Span(in quad, x0, y0, x1, y1, asQuads);
             (x0, x1) = (a, b);
         }
-        AddCut(in quad, new PixelRect(x0, y0, x1, y1));
+        Span(in quad, x0, y0, x1, y1, asQuads);
+    }
+
+    const long SpanGap = 4096;
+
+    void Span(in Quad quad, int x0, int y0, int x1, int y1, bool asQuads)
+    {
+        if (asQuads) AddCut(in quad, new PixelRect(x0, y0, x1, y1));
+        else Scissored(in quad, x0, y0, x1, y1);
     }
 
     /// <summary>
@@ -781,8 +802,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// The pixels of <paramref name="r"/> the (unrotated) quad fills, as a quad of its own into the batch. Its sides
     /// inside the quad lie on pixel edges, where no pixel centre is; the others are the quad's own, so it fills the
     /// same pixels. Its texture coordinates are the quad's at its corners, so a pixel samples where it did in the
-    /// whole quad: the same texel, but where a texel's edge or a filtered colour's rounding step falls just at the
-    /// pixel's centre (the interpolation rounds in the last bit), where it may take the neighbour or one level off.
+    /// whole quad but for the interpolation's last bit: a filtered colour may come out a level off, and a pixel centre
+    /// on a texel edge could take the neighbouring texel, which is why point-sampled textures are not cut so.
     /// </summary>
     void AddPiece(in Quad quad, PixelRect r)
     {

@@ -358,9 +358,9 @@ public sealed class AtlasScene : IFixtureScene
 }
 
 /// <summary>
-/// Point-sampled one-texel checkers at one and a half pixels a texel, from whole-pixel positions, so pixel
-/// centres fall exactly on texel edges: a mostly clear sprite drawn in its bands, and an opaque one partly
-/// covered, so drawn in pieces.
+/// Point-sampled one-texel checkers at one and a half pixels a texel, from whole-pixel positions, so a pixel
+/// centre falls exactly on a texel edge every third pixel: a mostly clear sprite drawn in its bands, and an
+/// opaque one partly covered, so drawn in pieces. Each tie must take the texel the whole quad takes.
 /// </summary>
 sealed class TiesScene : IFixtureScene
 {

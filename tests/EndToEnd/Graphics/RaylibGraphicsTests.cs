@@ -58,6 +58,7 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
     [InlineData("picture", "1280x720")]
     [InlineData("world", "1280x720")]
     [InlineData("world", "1000x700")]
+    [InlineData("ties", "1280x720")]
     public void Filling_only_bands_the_darkness_near_its_hole_and_what_opaque_draws_leave_showing_draws_the_same_picture(string scene, string window)
     {
         var filledLess = Shoot(scene, out var windowLess, 20, "--fixed-step", "--window", window);
@@ -65,21 +66,6 @@ public sealed class RaylibGraphicsTests(DisplayFixture display)
         Assert.Equal(0, Differing(filledLess, filledWhole));
         // Step: the window too, letterboxed or not.
         Assert.Equal(0, Differing(windowLess, windowWhole));
-    }
-
-    [WindowFact]
-    public void Where_a_pixel_centre_lies_on_a_texel_edge_a_sprite_drawn_in_pieces_may_take_the_neighbouring_texel_and_nowhere_else_differs()
-    {
-        // Checkers of one-texel squares at 1.5 pixels a texel from x = 100 and x = 400: a centre x + 0.5 lies on
-        // an edge every third pixel. Which texel such a tie takes depends on how the interpolation rounds.
-        var filledLess = Shoot("ties", 5, "--fixed-step");
-        var filledWhole = Shoot("ties", 5, "--fixed-step", "--fill-whole");
-        static bool OnAnEdge(int pixel) => (2 * pixel + 1) % 3 == 2;
-        int elsewhere = 0;
-        for (int y = 0; y < 720; y++)
-            for (int x = 0; x < 1280; x++)
-                if (filledLess[x, y] != filledWhole[x, y] && !OnAnEdge(x) && !OnAnEdge(719 - y)) elsewhere++;
-        Assert.Equal(0, elsewhere);
     }
 
     [WindowFact]
