@@ -485,15 +485,42 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         var program = material is null ? null : shaders.Find(material.shader);
         if (program is { Source.PositionOnly: true }) return true;
         if (program is not (null or { IsDefault: true } or { Source: { ShiftsTexture: not null, PlainOutside: null, ClearInside: null } })) return false;
-        return PiecesAsQuads(c.texture ?? material?.GetTexture("_MainTex"));
+        return PiecesAsQuads(in c, c.texture ?? material?.GetTexture("_MainTex"));
     }
 
     /// <summary>
-    /// Whether pieces of a quad on <paramref name="texture"/> may be quads of their own. A point-sampled texture's
-    /// may not: where a pixel centre lies on a texel edge, a piece could take the neighbouring texel (see
-    /// <see cref="AddPiece"/>), so they are drawn as the whole quad under a scissor.
+    /// Whether pieces of the command's (unrotated) quad on <paramref name="texture"/> may be quads of their own. A
+    /// point-sampled texture's may only when no pixel centre lies near one of its texel edges: there a piece, which
+    /// interpolates its texture coordinates afresh, could take the neighbouring texel (see <see cref="AddPiece"/>).
+    /// Otherwise they are drawn as the whole quad under a scissor.
     /// </summary>
-    static bool PiecesAsQuads(Texture? texture) => texture is not { filterMode: FilterMode.Point };
+    bool PiecesAsQuads(in DrawCommand c, Texture? texture)
+    {
+        if (texture is not { filterMode: FilterMode.Point }) return true;
+        var src = SourceOf(in c, texture);
+        var m = c.transform;
+        return ClearOfTies(PixelX(m.M31), m.M11 * pixelsPerUnitX / src.width, (int)MathF.Round(src.width))
+            && ClearOfTies(PixelY(m.M32), m.M22 * pixelsPerUnitY / src.height, (int)MathF.Round(src.height));
+    }
+
+    /// <summary>
+    /// Whether no edge between <paramref name="texels"/> texels, the first from <paramref name="start"/> and each
+    /// <paramref name="size"/> pixels (either way), lies within <see cref="TieMargin"/> of a pixel centre.
+    /// </summary>
+    static bool ClearOfTies(float start, float size, int texels)
+    {
+        if (texels > MostTexelsChecked || !float.IsFinite(start) || !float.IsFinite(size)) return false;
+        for (int k = 1; k < texels; k++)
+        {
+            float fromCentre = start + k * size - 0.5f;
+            if (MathF.Abs(fromCentre - MathF.Round(fromCentre)) < TieMargin) return false;
+        }
+        return true;
+    }
+
+    // Far more than the interpolation's error (a few thousandths of a pixel), far less than most edges lie off a centre.
+    const float TieMargin = 1 / 16f;
+    const int MostTexelsChecked = 4096;
 
     /// <summary><paramref name="rect"/> cut to the command's limit (null: no test needed).</summary>
     PixelRect? Within(PixelRect? rect) =>
@@ -569,10 +596,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
         // Filling fewer pixels: only where a mostly clear sprite has texels, or the program only where it is not plain.
         bool splittable = !FillWhole && m.M12 == 0 && m.M21 == 0 && !c.hasClip;
         if (splittable && c.bands is { } bands && boundProgram is null && texture is { filterMode: FilterMode.Point })
-            DrawInBands(in quad, m, bands, asQuads: false);
+            DrawInBands(in quad, m, bands, PiecesAsQuads(in c, texture));
         else if (splittable && boundProgram?.Source.ShiftsTexture is { } shift && c.material is { } shifted
                  && texture is Texture2D sampled && textures.WrappedBands(sampled) is { } reached)
-            DrawInBands(in quad, m, reached, PiecesAsQuads(sampled), shift(shifted));
+            DrawInBands(in quad, m, reached, sampled.filterMode != FilterMode.Point, shift(shifted));
         else if (splittable && boundProgram is { } program && c.material is { } material
                  && (program.Source.PlainOutside is not null || program.Source.ClearInside is not null))
             DrawWhereNotPlain(in quad, program, material);
@@ -803,7 +830,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ITextMeasu
     /// inside the quad lie on pixel edges, where no pixel centre is; the others are the quad's own, so it fills the
     /// same pixels. Its texture coordinates are the quad's at its corners, so a pixel samples where it did in the
     /// whole quad but for the interpolation's last bit: a filtered colour may come out a level off, and a pixel centre
-    /// on a texel edge could take the neighbouring texel, which is why point-sampled textures are not cut so.
+    /// on a texel edge could take the neighbouring texel, which is why point-sampled textures are cut so only where no
+    /// edge lies near a centre (<see cref="PiecesAsQuads"/>).
     /// </summary>
     void AddPiece(in Quad quad, PixelRect r)
     {
