@@ -21,6 +21,8 @@ public sealed partial class RaylibGraphics
     readonly Cover cover = new();
     // Per pass on the screen, from its start: [0] its clear (or a post-process pass's source quad), [1 + i] command i.
     readonly List<Shown> shown = new();
+    // Each command's pixels (text: the whole target or its clip), in the same slots as shown.
+    readonly List<PixelRect> shownBounds = new();
     readonly List<int> shownStart = new();
 
     /// <summary>Draws left out whole, or cut down, in the last frame (for profiling).</summary>
@@ -50,7 +52,9 @@ public sealed partial class RaylibGraphics
         if (total == 0) return;
 
         CollectionsMarshal.SetCount(shown, total);
+        CollectionsMarshal.SetCount(shownBounds, total);
         var slots = CollectionsMarshal.AsSpan(shown);
+        var slotBounds = CollectionsMarshal.AsSpan(shownBounds);
         cover.Clear();
         ScreenTarget();
         var whole = new PixelRect(targetX, targetY, targetX + targetWidth, targetY + targetHeight);
@@ -71,6 +75,7 @@ public sealed partial class RaylibGraphics
                 bool opaque = pieces.Count > first && CoverWith(in c, whole);
                 // Text is drawn whole under its clip: it is left out or not, never cut.
                 slots[start + 1 + i] = Judge(bounds, first, opaque, whole, cuttable: c.kind != DrawKind.Text);
+                slotBounds[start + 1 + i] = bounds;
             }
             if (pass is PostProcessPass)
             {

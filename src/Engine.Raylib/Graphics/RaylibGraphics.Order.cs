@@ -32,7 +32,8 @@ public sealed partial class RaylibGraphics
             ref readonly var c = ref commands[i];
             var seen = shown[start + 1 + i];
             keys[i] = seen.How == Showing.Hidden ? Placed : BatchKey(in c, seen);
-            if (keys[i] != Placed) bounds[i] = c.kind == DrawKind.Text && !c.hasClip ? TextBounds(in c, whole) : BoundsOf(in c, whole);
+            // The hidden-draw pass bounds text by the whole target: here its glyphs count.
+            if (keys[i] != Placed) bounds[i] = c.kind == DrawKind.Text && !c.hasClip ? TextBounds(in c, whole) : shownBounds[start + 1 + i];
         }
         for (int i = 0; i < n; i++)
         {
